@@ -6,16 +6,22 @@ namespace Engine.Content;
 /// </summary>
 public abstract class DataAsset
 {
-    /// <summary>The asset's id in content; unique across all assets.</summary>
-    public string Id { get; set; } = string.Empty;
+    /// <summary>The asset's id in content ("id"); unique across all assets.</summary>
+    public string AssetId { get; set; } = string.Empty;
 
-    /// <summary>The asset's display name; the id unless the asset says otherwise.</summary>
-    public virtual string Name => Id;
+    private string? _name;
+
+    /// <summary>The asset's name (content's "name"); the id when none is given.</summary>
+    public string Name
+    {
+        get => string.IsNullOrEmpty(_name) ? AssetId : _name;
+        set => _name = value;
+    }
 
     /// <summary>Called once after every asset of the content set has its authored values.</summary>
     protected internal virtual void OnLoaded()
     {
     }
 
-    public override string ToString() => $"{GetType().Name} '{Id}'";
+    public override string ToString() => $"{GetType().Name} '{AssetId}'";
 }

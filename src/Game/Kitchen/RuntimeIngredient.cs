@@ -1,0 +1,128 @@
+using Core.Tools;
+
+namespace Core.Recipes;
+
+/// <summary>
+/// A processed ingredient: an authored base, a set of applied operations and the tool that worked
+/// on it last. Immutable: applying an operation or a tool makes a new value.
+/// </summary>
+public sealed class RuntimeIngredient : IIngredient
+{
+    private readonly HashSet<ICookingOperation> _appliedOperations = new();
+
+    /// <summary>The authored base with nothing applied.</summary>
+    public RuntimeIngredient(IPrimitiveIngredient baseIngredient)
+    {
+        ArgumentNullException.ThrowIfNull(baseIngredient);
+        BaseIngredient = baseIngredient;
+    }
+
+    /// <summary>The authored base with one operation applied (and the base's tool and operations, if any).</summary>
+    public RuntimeIngredient(IPrimitiveIngredient baseIngredient, ICookingOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        ArgumentNullException.ThrowIfNull(baseIngredient);
+        BaseIngredient = baseIngredient;
+        _appliedOperations.UnionWith(baseIngredient.AppliedOperations);
+        _appliedOperations.Add(operation);
+        AppliedTool = baseIngredient.AppliedTool;
+    }
+
+    /// <summary>The authored base worked on by a tool.</summary>
+    public RuntimeIngredient(IPrimitiveIngredient baseIngredient, ToolAsset appliedTool)
+    {
+        ArgumentNullException.ThrowIfNull(appliedTool);
+        ArgumentNullException.ThrowIfNull(baseIngredient);
+        AppliedTool = appliedTool;
+        BaseIngredient = baseIngredient;
+        _appliedOperations.UnionWith(baseIngredient.AppliedOperations);
+    }
+
+    /// <summary>A value with the same base and operations as another, worked on by a new tool.</summary>
+    public RuntimeIngredient(IIngredient baseIngredient, ToolAsset appliedTool)
+    {
+        ArgumentNullException.ThrowIfNull(baseIngredient);
+        ArgumentNullException.ThrowIfNull(appliedTool);
+        BaseIngredient = baseIngredient.BaseIngredient;
+        _appliedOperations.UnionWith(baseIngredient.AppliedOperations);
+        AppliedTool = appliedTool;
+    }
+
+    /// <summary>Another value with one more operation; its tool stays.</summary>
+    public RuntimeIngredient(IIngredient source, ICookingOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(operation);
+        BaseIngredient = source.BaseIngredient;
+        _appliedOperations.UnionWith(source.AppliedOperations);
+        _appliedOperations.Add(operation);
+        AppliedTool = source.AppliedTool;
+    }
+
+    public IPrimitiveIngredient? BaseIngredient { get; }
+
+    public ToolAsset? AppliedTool { get; }
+
+    public IReadOnlyCollection<ICookingOperation> AppliedOperations => _appliedOperations;
+
+    public IIngredient Apply(ICookingOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        return new RuntimeIngredient(this, operation);
+    }
+
+    public IIngredient ApplyTool(ToolAsset toolAsset) => new RuntimeIngredient(this, toolAsset);
+
+    public bool ContainsOperation(ICookingOperation operation)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        return _appliedOperations.Contains(operation);
+    }
+
+    /// <summary>Always the authored base's answer, whatever has been applied already.</summary>
+    public bool Supports(ICookingOperation operation) =>
+        BaseIngredient is not null && BaseIngredient.Supports(operation);
+
+    public bool Equals(IIngredient? other)
+    {
+        if (other is null)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(other, this))
+        {
+            return true;
+        }
+
+        if (other is IPrimitiveIngredient primitive)
+        {
+            return _appliedOperations.Count == 0 && ReferenceEquals(BaseIngredient, primitive);
+        }
+
+        if (!ReferenceEquals(BaseIngredient, other.BaseIngredient) || _appliedOperations.Count != other.AppliedOperations.Count)
+        {
+            return false;
+        }
+
+        foreach (ICookingOperation operation in _appliedOperations)
+        {
+            if (!other.ContainsOperation(operation))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public override bool Equals(object? obj) => obj is IIngredient ingredient && Equals(ingredient);
+
+    public override int GetHashCode() => BaseIngredient is null ? 0 : BaseIngredient.GetHashCode() ^ _appliedOperations.Count;
+
+    public override string ToString()
+    {
+        string name = BaseIngredient is PrimitiveIngredientAsset asset ? asset.Name : "?";
+        return _appliedOperations.Count == 0 ? name : $"{name} ({string.Join(", ", _appliedOperations)})";
+    }
+}
