@@ -70,3 +70,39 @@ public sealed class LookupTests
         Assert.Equal("ingredient", Assert.Throws<ArgumentNullException>(() => provider.GetColorOf(null!)).ParamName);
     }
 }
+
+public sealed class RewardLookupTests
+{
+    private readonly KitchenFixture _k = new();
+
+    [Fact]
+    public void A_dish_matches_its_entry_whatever_tool_made_it_but_processed_values_get_the_fallback()
+    {
+        var provider = new IngredientRewardProvider
+        {
+            RewardsList = new IngredientsRewardsListAsset().With(
+                1,
+                new IngredientReward { Ingredient = _k.Soup, Reward = 20 },
+                new IngredientReward { Ingredient = _k.Tomato, Reward = 3 }),
+        };
+
+        Assert.Equal(20, provider.GetReward(_k.Soup.ApplyTool(_k.Board)));
+        Assert.Equal(3, provider.GetReward(_k.Tomato));
+        Assert.Equal(1, provider.GetReward(_k.CutTomato));
+        Assert.Equal(1, provider.GetReward(_k.Onion));
+    }
+
+    [Fact]
+    public void Naming_an_ingredient_twice_cannot_be_built()
+    {
+        var provider = new IngredientRewardProvider
+        {
+            RewardsList = new IngredientsRewardsListAsset().With(
+                0,
+                new IngredientReward { Ingredient = _k.Soup, Reward = 20 },
+                new IngredientReward { Ingredient = _k.Soup, Reward = 30 }),
+        };
+
+        Assert.Throws<ArgumentException>(() => provider.GetReward(_k.Soup));
+    }
+}
