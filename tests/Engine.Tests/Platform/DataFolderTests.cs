@@ -1,4 +1,5 @@
 using Engine.Platform;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Platform;
 

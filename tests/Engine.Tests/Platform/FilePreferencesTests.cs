@@ -1,5 +1,6 @@
 using Engine.Diagnostics;
 using Engine.Platform;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Platform;
 

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Diagnostics;
+namespace Engine.Tests.Support;
 
 /// <summary>A clock that shows the time a test sets.</summary>
 internal sealed class FixedClock : TimeProvider

@@ -1,4 +1,4 @@
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Support;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 internal sealed class TempFolder : IDisposable
