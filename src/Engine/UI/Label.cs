@@ -227,7 +227,7 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>For tests and tools: the laid-out text pieces as (text, local top-left) pairs, in order.</summary>
+    /// <summary>For tests and tools: the pieces laid out for a rect of <paramref name="size"/>, in local space, in order.</summary>
     internal IReadOnlyList<LabelPiece> LayoutPieces(Vector2 size)
     {
         EnsureLayout(size);

@@ -13,8 +13,10 @@ namespace Engine.UI;
 /// fractions of the parent's size); the node's size is that box's size plus <see cref="SizeDelta"/>;
 /// its <see cref="Pivot"/> (a fraction of its own size) sits at the pivot's point of the anchor box
 /// plus <see cref="AnchoredPosition"/>. The object's <see cref="Transform"/> adds its local scale and
-/// rotation about the pivot (a positive Z angle turns clockwise on screen, since Y points down);
-/// its local position is not used by UI nodes. A node under a canvas object measures against the
+/// rotation about the pivot (a positive Z angle turns clockwise on screen, since Y points down) and
+/// its local X and Y as a further offset in UI units, so position tweens and shakes of the transform
+/// move UI nodes too (layout groups drive the anchored position, never that offset). Its world
+/// position means nothing on screen: use <see cref="ScreenPosition"/>. A node under a canvas object measures against the
 /// canvas size; a node outside any canvas against a zero-sized parent at the screen origin.
 /// </para>
 /// Rectangles are worked out when asked, so changes show at once; nothing is cached.
@@ -206,7 +208,8 @@ public sealed class RectTransform : Component
         Vector2 anchorMin = AnchorMin * parentSize;
         Vector2 anchorMax = AnchorMax * parentSize;
         size = anchorMax - anchorMin + SizeDelta;
-        pivotInParent = anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition;
+        Vector3 offset = Transform.LocalPosition;
+        pivotInParent = anchorMin + ((anchorMax - anchorMin) * Pivot) + AnchoredPosition + new Vector2(offset.X, offset.Y);
     }
 
     /// <summary>Local (top-left origin) to parent space: about the pivot, scale and rotate, then place.</summary>
@@ -239,10 +242,12 @@ public sealed class RectTransform : Component
         return local.X >= 0f && local.Y >= 0f && local.X <= size.X && local.Y <= size.Y;
     }
 
+    /// <summary>Where the pivot would be with a zero anchored position.</summary>
     private Vector2 AnchorReference(Vector2 parentSize)
     {
         Vector2 anchorMin = AnchorMin * parentSize;
         Vector2 anchorMax = AnchorMax * parentSize;
-        return anchorMin + ((anchorMax - anchorMin) * Pivot);
+        Vector3 offset = Transform.LocalPosition;
+        return anchorMin + ((anchorMax - anchorMin) * Pivot) + new Vector2(offset.X, offset.Y);
     }
 }

@@ -114,6 +114,20 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void The_transform_local_position_offsets_the_node_and_setting_the_screen_position_allows_for_it()
+    {
+        var ui = new UIFixture();
+        RectTransform box = ui.Box("box", 10f, 20f, 50f, 50f);
+        box.Transform.LocalPosition = new System.Numerics.Vector3(3f, -4f, 9f);
+
+        AssertRect(new Rect(13f, 16f, 50f, 50f), box.Rect);
+
+        box.ScreenPosition = new Vector2(100f, 100f);
+        Assert.Equal(new Vector2(97f, 104f), box.AnchoredPosition);
+        AssertVector(new Vector2(100f, 100f), box.ScreenPosition);
+    }
+
+    [Fact]
     public void Size_with_current_anchors_and_stretch_helpers()
     {
         var ui = new UIFixture();
