@@ -19,6 +19,9 @@ internal abstract class TweenCore
     private double _fraction;
     private int _loop;
 
+    // A round that ended exactly on a step shows its end values until time moves on into the next.
+    private bool _roundPending;
+
     internal TweenManager Manager { get; set; } = null!;
 
     /// <summary>Grows when the core is killed; a handle made before that no longer reaches it.</summary>
@@ -261,6 +264,7 @@ internal abstract class TweenCore
         _position = 0d;
         _loop = 0;
         _fraction = 0d;
+        _roundPending = false;
         Completed = false;
         CompletedLoops = 0;
     }
@@ -292,6 +296,7 @@ internal abstract class TweenCore
         _position = 0d;
         _fraction = 0d;
         _loop = 0;
+        _roundPending = false;
     }
 
     internal virtual void MarkKilled(bool fireCallbacks)
@@ -373,6 +378,21 @@ internal abstract class TweenCore
             return;
         }
 
+        if (_roundPending)
+        {
+            if (time - (_loop * Duration) <= Epsilon)
+            {
+                return;
+            }
+
+            _roundPending = false;
+            includeStart = true;
+            if (LoopType == LoopType.Restart)
+            {
+                ShowStart();
+            }
+        }
+
         double duration = Duration;
         while (true)
         {
@@ -420,6 +440,12 @@ internal abstract class TweenCore
 
             _loop++;
             _fraction = 0d;
+            if (time - (_loop * duration) <= Epsilon)
+            {
+                _roundPending = true;
+                return;
+            }
+
             if (LoopType == LoopType.Restart)
             {
                 ShowStart();
@@ -441,7 +467,7 @@ internal abstract class TweenCore
         double time = Math.Max(0d, target - Delay);
         double duration = Duration;
         int loop = LoopAt(time, duration);
-        if (loop == _loop && duration > 0d)
+        if (loop == _loop && duration > 0d && !_roundPending)
         {
             double fraction = Math.Clamp((time - (_loop * duration)) / duration, 0d, 1d);
             Render(PlayFraction(_loop, _fraction), PlayFraction(_loop, fraction), includeStart: false, fire);
@@ -484,6 +510,7 @@ internal abstract class TweenCore
 
         ShowStart();
         Render(0d, PlayFraction(loop, fraction), includeStart: true, fire: false);
+        _roundPending = false;
         _loop = loop;
         _fraction = fraction;
         Completed = complete;
@@ -508,9 +535,11 @@ internal abstract class TweenCore
             Capture();
         }
 
+        // Endless: the end of the round in progress.
         ShowStart();
         Render(0d, PlayFraction(_loop, 1d), includeStart: true, fire: false);
         _fraction = 1d;
+        _roundPending = false;
         Completed = true;
     }
 
