@@ -196,6 +196,26 @@ public sealed class NrbfModelFormatterTests
         Assert.ThrowsAny<Exception>(() => Read<SampleModel>(bytes.AsSpan(0, bytes.Length / 2).ToArray()));
     }
 
+    [Fact]
+    public void A_file_whose_records_refer_back_to_themselves_fails_instead_of_recursing_forever()
+    {
+        var looped = new SampleChild { Label = "loop" };
+        looped.Values.Add(looped);
+        var model = new SampleModel { Child = looped };
+
+        var error = Assert.Throws<SerializationException>(() => Read<SampleModel>(Write(model)));
+        Assert.Contains("nested deeper", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_asking_for_more_entries_than_any_save_needs_is_refused()
+    {
+        byte[] bytes = Write(new SampleModel { Numbers = new int[NrbfModelReader.MaxEntries + 1] });
+
+        var error = Assert.Throws<SerializationException>(() => Read<SampleModel>(bytes));
+        Assert.Contains("entries", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(typeof(NotMarked))]
     [InlineData(typeof(WithObjectField))]
