@@ -1,5 +1,5 @@
 using System.Text;
-using Core.Progression;
+using Core.Upgrades;
 using Engine.Diagnostics;
 using Engine.Scenes;
 using Game.Tests.Persistence.Support;

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
-using Core.Progression;
+using Core.Upgrades;
 using Game.Tests.Persistence.Support;
 using Persistence.Serialization;
 

@@ -1,4 +1,4 @@
-using Core.Progression;
+using Core.Upgrades;
 using Engine.Scenes;
 using Persistence;
 

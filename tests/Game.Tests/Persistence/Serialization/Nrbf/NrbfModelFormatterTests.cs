@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization;
 using System.Text;
-using Core.Progression;
+using Core.Upgrades;
 using Game.Tests.Persistence.Support;
 using Persistence.Serialization.Nrbf;
 
@@ -40,7 +40,7 @@ public sealed class NrbfModelFormatterTests
         Assert.True(NrbfDecoder.StartsWithPayloadHeader(bytes));
         Assert.Equal(11, bytes[^1]);
         ClassRecord root = Decode(bytes);
-        Assert.Equal("Core.Progression.ToolUpgradesModel", root.TypeName.FullName);
+        Assert.Equal("Core.Upgrades.ToolUpgradesModel", root.TypeName.FullName);
         Assert.Equal("Stovetop.Game", root.TypeName.AssemblyName!.Name);
         Assert.Equal(new[] { "UpgradesData" }, root.MemberNames);
 
@@ -54,11 +54,11 @@ public sealed class NrbfModelFormatterTests
 
         SerializationRecord?[] entries = items.GetArray();
         var first = (ClassRecord)entries[0]!;
-        Assert.Equal("Core.Progression.ToolUpgradeData", first.TypeName.FullName);
+        Assert.Equal("Core.Upgrades.ToolUpgradeData", first.TypeName.FullName);
         Assert.Equal(new[] { "ToolId", "Level" }, first.MemberNames);
         Assert.Equal("board", first.GetString("ToolId"));
         ClassRecord level = first.GetClassRecord("Level")!;
-        Assert.Equal("Core.Progression.ToolLevelData", level.TypeName.FullName);
+        Assert.Equal("Core.Upgrades.ToolLevelData", level.TypeName.FullName);
         Assert.Equal(new[] { "DurationLevel", "ExtraPriceLevel" }, level.MemberNames);
         Assert.Equal(1, level.GetInt32("DurationLevel"));
         Assert.Equal(0, level.GetInt32("ExtraPriceLevel"));
