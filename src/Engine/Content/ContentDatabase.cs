@@ -57,7 +57,7 @@ public sealed class ContentDatabase
             throw new KeyNotFoundException($"There is no asset '{id}' in the content.");
         }
 
-        return asset as T ?? throw new InvalidCastException($"Asset '{id}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+        return asset as T ?? throw new InvalidCastException($"Asset '{id}' is {ContentText.A(asset.GetType().Name)}, not {ContentText.A(typeof(T).Name)}.");
     }
 
     /// <summary>True when an asset with this id exists and is a <typeparamref name="T"/>.</summary>

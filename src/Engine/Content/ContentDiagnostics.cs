@@ -17,7 +17,15 @@ internal sealed class ContentDiagnostics
     {
         if (_errors.Count > 0)
         {
-            throw new ContentException(_errors.ToArray());
+            // By file and line, as a designer reads them; found order within a line.
+            ContentError[] sorted = _errors
+                .Select((error, index) => (error, index))
+                .OrderBy(x => x.error.File, StringComparer.Ordinal)
+                .ThenBy(x => x.error.Line)
+                .ThenBy(x => x.index)
+                .Select(x => x.error)
+                .ToArray();
+            throw new ContentException(sorted);
         }
     }
 }

@@ -84,7 +84,7 @@ public sealed class TypeRegistry
             Type other = named[0];
             error = other.IsAbstract || other.IsInterface
                 ? $"type '{name}' is abstract; name a concrete type"
-                : $"type '{name}' is not a {Describe(required)}";
+                : $"type '{name}' is not {ContentText.A(Describe(required))}";
             return false;
         }
 

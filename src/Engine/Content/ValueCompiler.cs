@@ -73,7 +73,7 @@ internal sealed class ValueCompiler
         {
             if (type.IsValueType)
             {
-                return Fail(node, $"null is not a valid {Name(type)}");
+                return Fail(node, $"null is not a valid {Name(type)}; give a value");
             }
 
             return ConstantValue.Null;
@@ -342,7 +342,7 @@ internal sealed class ValueCompiler
 
         if (!node.IsString)
         {
-            return Fail(node, $"expected a {type.Name} name, got {node.Describe()}");
+            return Fail(node, $"expected {ContentText.A(type.Name)} name, got {node.Describe()}");
         }
 
         string[] parts = node.Text.Split('|', StringSplitOptions.TrimEntries);
@@ -415,7 +415,7 @@ internal sealed class ValueCompiler
     {
         if (!node.IsString)
         {
-            return Fail(node, $"expected the id of a {type.Name} asset, got {node.Describe()}");
+            return Fail(node, $"expected the id of {ContentText.A(type.Name)} asset, got {node.Describe()}");
         }
 
         if (!_assets.TryGetValue(node.Text, out DataAsset? asset))
@@ -425,7 +425,7 @@ internal sealed class ValueCompiler
 
         return type.IsInstanceOfType(asset)
             ? new ConstantValue(asset)
-            : Fail(node, $"asset '{node.Text}' is a {asset.GetType().Name}, not a {type.Name}");
+            : Fail(node, $"asset '{node.Text}' is {ContentText.A(asset.GetType().Name)}, not {ContentText.A(type.Name)}");
     }
 
     private ContentValue? CompileObjectReference(ContentNode node, Type type, in ValueContext context)
@@ -469,7 +469,7 @@ internal sealed class ValueCompiler
         {
             if (componentNode is not null)
             {
-                return Fail(componentNode, $"a {type.Name} reference takes no component");
+                return Fail(componentNode, $"{ContentText.A(type.Name)} reference takes no component");
             }
 
             return context.Scope.Encode(context.Owner, target, type == typeof(Transform) ? ReferenceKind.Transform : ReferenceKind.Object, -1);
@@ -491,7 +491,7 @@ internal sealed class ValueCompiler
 
             if (!type.IsAssignableFrom(wanted))
             {
-                return Fail(componentNode, $"a {wanted.Name} is not a {type.Name}");
+                return Fail(componentNode, $"{ContentText.A(wanted.Name)} is not {ContentText.A(type.Name)}");
             }
         }
 
@@ -503,7 +503,7 @@ internal sealed class ValueCompiler
                 return null;
             }
 
-            string which = nth > 0 ? $"a {wanted.Name} #{nth}" : $"a {wanted.Name} component";
+            string which = nth > 0 ? $"{wanted.Name} #{nth}" : $"{wanted.Name} component";
             return Fail(componentNode ?? pathNode, $"'{pathNode.Text}' has no {which}");
         }
 
