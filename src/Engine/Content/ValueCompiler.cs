@@ -91,7 +91,12 @@ internal sealed class ValueCompiler
 
         if (type == typeof(float) || type == typeof(double))
         {
-            return TryFloat(node, type, out double d) ? new ConstantValue(type == typeof(float) ? (float)d : d) : null;
+            if (!TryFloat(node, type, out double d))
+            {
+                return null;
+            }
+
+            return type == typeof(float) ? new ConstantValue((float)d) : new ConstantValue(d);
         }
 
         if (type.IsEnum)
