@@ -99,6 +99,13 @@ internal static class ContentParser
             diagnostics.Error(file, line, path, $"malformed JSON: {Describe(e)}");
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // Text the reader accepts as JSON but can't turn into a string (bad UTF-8, lone surrogates).
+            string path = stack.Count > 0 ? stack.Peek().Path : "$";
+            diagnostics.Error(file, lines.LineOf(reader.TokenStartIndex), path, $"malformed text: {e.Message}");
+            return null;
+        }
 
         if (root is null)
         {

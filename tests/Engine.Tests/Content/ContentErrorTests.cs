@@ -27,6 +27,8 @@ public sealed class ContentErrorTests
         { "case.json", "{\n  \"scene\": \"s\",\n  \"objects\": [],\n  \"objects\": []\n}", 4, "$.objects", "duplicate key 'objects'" },
         { "case.json", "{\n  \"scenes\": []\n}", 2, "$.scenes", "unknown top-level key 'scenes'" },
         { "case.json", "[1, 2]", 1, "$", "expected an object at the top of the file" },
+        { "case.json", Scene("""{"type": "Everything", "Label": "\ud800"}"""), 7, "$.objects[0].components[0]", "malformed text" },
+        { "case.json", "", 1, "$", "malformed JSON" },
 
         // Types.
         { "case.json", Scene("""{"type": "Holdr"}"""), 7, "$.objects[0].components[0].type", "unknown type 'Holdr'" },
