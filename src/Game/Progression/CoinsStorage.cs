@@ -1,0 +1,54 @@
+using Engine.Scenes;
+
+namespace Core.Progression;
+
+/// <summary>
+/// The coins the player's entity earned in this scene (starts at 0 with the component). Every
+/// gain through <see cref="AddAmount"/> is passed on to the persistent balance as well.
+/// </summary>
+public sealed class CoinsStorage : Component
+{
+    private int _amount;
+    private IPersistentCoinStorage? _coinStorage;
+
+    /// <summary>Raised when the scene counter changes.</summary>
+    public event Action? AmountChanged;
+
+    /// <summary>The scene counter; setting it leaves the persistent balance alone.</summary>
+    public int Amount
+    {
+        get => _amount;
+        set
+        {
+            if (value == _amount)
+            {
+                return;
+            }
+
+            _amount = value;
+            AmountChanged?.Invoke();
+        }
+    }
+
+    public void Construct(IPersistentCoinStorage coinStorage)
+    {
+        ArgumentNullException.ThrowIfNull(coinStorage);
+        _coinStorage = coinStorage;
+    }
+
+    /// <summary>
+    /// Grows the scene counter (raising <see cref="AmountChanged"/> unless <paramref name="amount"/>
+    /// is 0), then always rewrites the persistent balance plus <paramref name="amount"/>.
+    /// </summary>
+    public void AddAmount(int amount)
+    {
+        IPersistentCoinStorage storage = _coinStorage ?? throw new InvalidOperationException("Not set up.");
+        if (amount != 0)
+        {
+            _amount += amount;
+            AmountChanged?.Invoke();
+        }
+
+        storage.Amount += amount;
+    }
+}
