@@ -12,7 +12,7 @@ public class PoolSpawner<T> : Component, ISpawner<T>
     /// <summary>A copy's missing T raises the entity's missing-component error.</summary>
     public T Spawn(Vector3 position, Quaternion rotation)
     {
-        _pool ??= SceneObject.GetComponent<Pool>() ?? throw new InvalidOperationException($"{this} needs a Pool on its scene object.");
+        _pool ??= (SceneObject is { } obj ? obj.GetComponent<Pool>() : null) ?? throw new InvalidOperationException($"{this} needs a Pool on its scene object.");
         return _pool.GetObject(position, rotation).Get<T>();
     }
 }
