@@ -34,24 +34,21 @@ public sealed class CachedEntity : EntityBase
         set => _removeDestroyedComponents = value;
     }
 
-    public override bool TryGet<T>(out T? component)
-        where T : class => TryGet(out component, lookUp: true);
+    public override bool TryGet<T>(out T component) => TryGet(out component, lookUp: true);
 
     public override T Get<T>()
-        where T : class
     {
-        if (TryGet(out T? component))
+        if (TryGet(out T component))
         {
-            return component!;
+            return component;
         }
 
         throw new InvalidOperationException($"There is no component of type {typeof(T)} in {SceneObject} or its children.");
     }
 
-    public override IReadOnlyList<T> GetMany<T>()
-        where T : class => GetMany<T>(lookUp: true);
+    public override IReadOnlyList<T> GetMany<T>() => GetMany<T>(lookUp: true);
 
-    private bool TryGet<T>(out T? component, bool lookUp)
+    private bool TryGet<T>(out T component, bool lookUp)
         where T : class
     {
         Type key = typeof(T);
@@ -69,7 +66,7 @@ public sealed class CachedEntity : EntityBase
             }
             else if (_tryGetChecked.Contains(key))
             {
-                component = null;
+                component = null!;
                 return false;
             }
         }
@@ -78,7 +75,7 @@ public sealed class CachedEntity : EntityBase
         _tryGetChecked.Add(key);
         if (found is null || EngineObjects.IsDestroyed(found))
         {
-            component = null;
+            component = null!;
             return false;
         }
 

@@ -11,8 +11,8 @@ public interface IEntity
 {
     SceneObject SceneObject { get; }
 
-    /// <summary>The first component of type T; false and null when there is none.</summary>
-    bool TryGet<T>(out T? component)
+    /// <summary>The first component of type T; false (and a null component) when there is none.</summary>
+    bool TryGet<T>(out T component)
         where T : class;
 
     /// <summary>Like <see cref="TryGet{T}"/>, but a missing component raises an invalid-operation error.</summary>

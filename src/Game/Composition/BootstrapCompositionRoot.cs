@@ -1,4 +1,4 @@
-using Core.Progression;
+using Core.Coins;
 using Quarvel.DIFramework;
 using Quarvel.DIFramework.Containers;
 

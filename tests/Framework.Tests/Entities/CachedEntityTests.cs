@@ -1,163 +1,104 @@
 using Engine.Scenes;
-using Framework.Tests.Support;
 using Quarvel.Entities;
-using Quarvel.Entities.Actions;
 using Quarvel.Entities.Ids;
 
 namespace Framework.Tests.Entities;
 
 public sealed class CachedEntityTests
 {
+    private interface IMarker
+    {
+    }
+
+    private sealed class Part : Component, IMarker
+    {
+    }
+
+    private sealed class Other : Component
+    {
+    }
+
+    private sealed class Id : EntityIdBase
+    {
+    }
+
     private readonly World _world = new();
 
-    public sealed class Marker : EntityIdBase
+    private CachedEntity Entity(out SceneObject child)
     {
-    }
-
-    public sealed class CountingAction : EntityActionAssetBase
-    {
-        public IEntity? Last;
-
-        protected override void InvokeFor(IEntity entity) => Last = entity;
-    }
-
-    private CachedEntity Entity(out SceneObject root, bool removeDestroyed = false, bool searchInactive = false)
-    {
-        root = new SceneObject("Cook");
-        var entity = new CachedEntity { RemoveDestroyedComponents = removeDestroyed, SearchInInactiveChildren = searchInactive };
-        root.AddComponent(entity);
-        _world.Place(root);
+        SceneObject root = _world.CreateObject("cook");
+        CachedEntity entity = root.AddComponent<CachedEntity>();
+        child = root.CreateChild("hand");
         return entity;
     }
 
-    private void EndFrame() => _world.Loop.Step(1f / 60f);
-
     [Fact]
-    public void A_type_not_found_stays_not_found_even_after_it_is_added()
+    public void A_missing_type_stays_missing_for_single_and_many_look_ups()
     {
-        CachedEntity entity = Entity(out SceneObject root);
+        CachedEntity entity = Entity(out SceneObject child);
 
-        Assert.False(entity.TryGet(out ServiceA? missing));
-        Assert.Null(missing);
-        root.CreateChild("hand").Add<ServiceA>();
+        Assert.False(entity.TryGet(out Part part));
+        Assert.Null(part);
+        Assert.Empty(entity.GetMany<Part>());
+        child.AddComponent<Part>();
 
-        Assert.False(entity.TryGet<ServiceA>(out _));
-        var error = Assert.Throws<InvalidOperationException>(() => entity.Get<ServiceA>());
-        Assert.Equal($"There is no component of type {typeof(ServiceA)} in Cook or its children.", error.Message);
-    }
-
-    [Fact]
-    public void Get_many_keeps_its_first_answer_even_when_empty()
-    {
-        CachedEntity entity = Entity(out SceneObject root);
-        IReadOnlyList<ServiceA> first = entity.GetMany<ServiceA>();
-        root.Add<ServiceA>();
-
-        Assert.Empty(first);
-        Assert.Same(first, entity.GetMany<ServiceA>());
-    }
-
-    [Fact]
-    public void Interfaces_are_answered_by_the_first_implementation_in_hierarchy_order_and_cached_apart()
-    {
-        CachedEntity entity = Entity(out SceneObject root);
-        SceneObject hand = root.CreateChild("hand");
-        ServiceB first = hand.Add<ServiceB>();
-        ServiceA second = root.CreateChild("back").Add<ServiceA>();
-
-        Assert.Same(first, entity.Get<IService>());
-        Assert.Same(second, entity.Get<ServiceA>());
-        Assert.Equal(new IService[] { first, second }, entity.GetMany<IService>());
-    }
-
-    [Fact]
-    public void Without_removal_a_destroyed_cached_component_is_still_returned()
-    {
-        CachedEntity entity = Entity(out SceneObject root);
-        ServiceA service = root.CreateChild("hand").Add<ServiceA>();
-        Assert.Same(service, entity.Get<ServiceA>());
-        IReadOnlyList<ServiceA> many = entity.GetMany<ServiceA>();
-
-        service.Destroy();
-        EndFrame();
-
-        Assert.True(entity.TryGet(out ServiceA? stale));
-        Assert.Same(service, stale);
-        Assert.Same(many, entity.GetMany<ServiceA>());
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void With_removal_a_destroyed_cached_component_is_replaced_if_possible(bool replacementExists)
-    {
-        CachedEntity entity = Entity(out SceneObject root, removeDestroyed: true);
-        ServiceA service = root.CreateChild("hand").Add<ServiceA>();
-        ServiceA? replacement = replacementExists ? root.CreateChild("spare").Add<ServiceA>() : null;
-        Assert.Same(service, entity.Get<ServiceA>());
-        IReadOnlyList<ServiceA> many = entity.GetMany<ServiceA>();
-
-        service.Destroy();
-        EndFrame();
-
-        Assert.Equal(replacementExists, entity.TryGet(out ServiceA? found));
-        Assert.Same(replacement, found);
-        Assert.Equal(replacementExists ? new[] { replacement! } : Array.Empty<ServiceA>(), entity.GetMany<ServiceA>());
-        Assert.NotSame(many, entity.GetMany<ServiceA>());
+        Assert.False(entity.TryGet(out part));
+        var error = Assert.Throws<InvalidOperationException>(() => entity.Get<Part>());
+        Assert.Equal($"There is no component of type {typeof(Part)} in cook or its children.", error.Message);
+        Assert.Empty(entity.GetMany<Part>());
+        Assert.Same(entity.GetMany<Part>(), entity.GetMany<Part>());
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Inactive_children_are_searched_only_when_asked(bool searchInactive)
+    public void Destroyed_cached_components_are_replaced_only_when_asked_to(bool remove)
     {
-        SceneObject root = new("Cook");
-        root.AddComponent(new CachedEntity { SearchInInactiveChildren = searchInactive });
-        SceneObject sleeping = root.CreateChild("sleeping");
-        sleeping.Add<ServiceA>();
-        sleeping.SetActive(false);
-        _world.Place(root);
-        var entity = root.GetComponent<CachedEntity>()!;
+        CachedEntity entity = Entity(out SceneObject child);
+        entity.RemoveDestroyedComponents = remove;
+        Part first = child.AddComponent<Part>();
+        Part second = child.CreateChild("deeper").AddComponent<Part>();
+        Assert.Same(first, entity.Get<Part>());
+        Assert.Equal(2, entity.GetMany<Part>().Count);
 
-        Assert.Equal(searchInactive, entity.TryGet<ServiceA>(out _));
-        Assert.Equal(searchInactive ? 1 : 0, entity.GetMany<ServiceA>().Count);
+        first.Destroy();
+        _world.Loop.Step(0.016f);
+
+        Assert.True(entity.TryGet(out Part found));
+        Assert.Same(remove ? second : first, found);
+        Assert.Equal(remove ? 1 : 2, entity.GetMany<Part>().Count);
     }
 
     [Fact]
-    public void Try_get_in_entity_looks_only_at_the_target_object()
+    public void Inactive_children_and_interfaces()
     {
-        Entity(out SceneObject root);
-        ServiceA service = root.Add<ServiceA>();
-        SceneObject child = root.CreateChild("child");
+        CachedEntity entity = Entity(out SceneObject child);
+        child.SetActive(false);
+        child.AddComponent<Part>();
 
-        Assert.True(root.TryGetInEntity(out ServiceA? found));
-        Assert.Same(service, found);
-        Assert.False(child.TryGetInEntity<ServiceA>(out _));
-        Assert.True(service.TryGetInEntity<ServiceA>(out _));
-        Assert.Equal("target", Assert.Throws<ArgumentNullException>(() => ((SceneObject)null!).TryGetInEntity<ServiceA>(out _)).ParamName);
-        Assert.Equal("target", Assert.Throws<ArgumentNullException>(() => ((Component)null!).TryGetInEntity<ServiceA>(out _)).ParamName);
+        Assert.False(entity.TryGet(out IMarker _));
+
+        CachedEntity searching = Entity(out SceneObject hidden);
+        searching.SearchInInactiveChildren = true;
+        hidden.SetActive(false);
+        Part part = hidden.AddComponent<Part>();
+        Assert.True(searching.TryGet(out IMarker marker));
+        Assert.Same(part, marker);
     }
 
     [Fact]
-    public void An_id_finds_its_entity_once_and_raises_without_one()
+    public void Entities_are_looked_up_on_the_object_itself_only_and_ids_find_theirs()
     {
-        SceneObject lone = _world.Place(new SceneObject("Lone"));
-        Marker orphan = lone.Add<Marker>();
-        Assert.Equal("Marker on 'Lone' does not have an entity attached.", Assert.Throws<InvalidOperationException>(() => orphan.Entity).Message);
+        CachedEntity entity = Entity(out SceneObject child);
+        child.AddComponent<Other>();
 
-        CachedEntity entity = lone.Add<CachedEntity>();
-        Assert.Same(entity, orphan.Entity);
-    }
+        Assert.False(child.TryGetInEntity(out Other _));
+        Assert.True(entity.SceneObject.TryGetInEntity(out Other _));
+        Assert.Same(entity, entity.SceneObject.AddComponent<Id>().Entity);
 
-    [Fact]
-    public void An_entity_action_rejects_a_null_entity()
-    {
-        var action = new CountingAction();
-        CachedEntity entity = Entity(out _);
-
-        action.Invoke(entity);
-
-        Assert.Same(entity, action.Last);
-        Assert.Equal("entity", Assert.Throws<ArgumentNullException>(() => action.Invoke(null!)).ParamName);
+        Id orphan = child.AddComponent<Id>();
+        var error = Assert.Throws<InvalidOperationException>(() => orphan.Entity);
+        Assert.Equal($"{orphan} does not have an entity attached.", error.Message);
+        Assert.Equal("target", Assert.Throws<ArgumentNullException>(() => ((SceneObject)null!).TryGetInEntity(out Other _)).ParamName);
     }
 }

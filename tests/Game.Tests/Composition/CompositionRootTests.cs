@@ -1,4 +1,4 @@
-using Core.Progression;
+using Core.Coins;
 using DI;
 using Engine.Platform;
 using Engine.Scenes;

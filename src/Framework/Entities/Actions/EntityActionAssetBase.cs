@@ -2,7 +2,7 @@ using Engine.Content;
 
 namespace Quarvel.Entities.Actions;
 
-/// <summary>An authored action on an entity; subclasses implement <see cref="InvokeFor"/>.</summary>
+/// <summary>An authored action on an entity.</summary>
 public abstract class EntityActionAssetBase : DataAsset, IEntityAction
 {
     public virtual void Invoke(IEntity entity)

@@ -2,15 +2,11 @@ using Engine.Scenes;
 
 namespace Quarvel.Entities.Ids;
 
-/// <summary>
-/// A marker component that injection can hand out in place of an entity (the player's id, for
-/// example). The entity on its own scene object is found on first use and kept.
-/// </summary>
+/// <summary>A marker component whose entity is the one on its own scene object, found on first use.</summary>
 public abstract class EntityIdBase : Component, IEntityId
 {
     private IEntity? _entity;
 
-    /// <summary>The entity on this scene object; raises while there is none (and searches again next time).</summary>
     public IEntity Entity
     {
         get

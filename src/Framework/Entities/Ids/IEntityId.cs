@@ -1,6 +1,6 @@
 namespace Quarvel.Entities.Ids;
 
-/// <summary>A marker that leads to the entity on its scene object.</summary>
+/// <summary>A marker that leads to an entity.</summary>
 public interface IEntityId
 {
     IEntity Entity { get; }

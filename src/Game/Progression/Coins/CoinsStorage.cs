@@ -1,10 +1,11 @@
 using Engine.Scenes;
 
-namespace Core.Progression;
+namespace Core.Coins;
 
 /// <summary>
-/// The coins the player's entity earned in this scene (starts at 0 with the component). Every
-/// gain through <see cref="AddAmount"/> is passed on to the persistent balance as well.
+/// The coins a character earned in this scene (starts at 0 with the component); every gain through
+/// <see cref="AddAmount"/> is passed on to the persistent balance as well. Sits on the player's
+/// entity and receives the balance through <see cref="Construct"/>.
 /// </summary>
 public sealed class CoinsStorage : Component
 {
@@ -37,8 +38,9 @@ public sealed class CoinsStorage : Component
     }
 
     /// <summary>
-    /// Grows the scene counter (raising <see cref="AmountChanged"/> unless <paramref name="amount"/>
-    /// is 0), then always rewrites the persistent balance plus <paramref name="amount"/>.
+    /// Counts the gain here (raising <see cref="AmountChanged"/> unless <paramref name="amount"/> is
+    /// 0), then always rewrites the persistent balance plus <paramref name="amount"/>, so it is
+    /// saved and announced even for 0.
     /// </summary>
     public void AddAmount(int amount)
     {

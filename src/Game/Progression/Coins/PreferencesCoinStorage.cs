@@ -1,6 +1,6 @@
 using Engine.Platform;
 
-namespace Core.Progression;
+namespace Core.Coins;
 
 /// <summary>
 /// The coin balance under the preference key <see cref="CoinsKey"/>. Reads go to the preferences
@@ -13,10 +13,8 @@ public sealed class PreferencesCoinStorage : IPersistentCoinStorage
 
     private readonly IPreferences _preferences;
 
-    public PreferencesCoinStorage(IPreferences preferences)
-    {
+    public PreferencesCoinStorage(IPreferences preferences) =>
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
-    }
 
     public event Action? AmountChanged;
 

@@ -1,0 +1,49 @@
+using Core.Tools;
+
+namespace Game.Tests.Kitchen;
+
+public sealed class ToolAssetTests
+{
+    public static TheoryData<string, string, string, string, string> NormaliseCases => new()
+    {
+        { "Coffee Machine", "id", "name", "coffee_machine", "Coffee Machine" },
+        { "Pot", "  Pot  ", "Big Pot", "pot", "Big Pot" },
+        { "Pan", "   ", "", "pan", "Pan" },
+        { "Pan", "PAN_2", " ", "pan_2", "Pan" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NormaliseCases))]
+    public void Normalise_fills_ids_and_names_from_the_asset_name(string assetName, string id, string name, string expectedId, string expectedName)
+    {
+        var tool = new ToolAsset { AssetId = "x", Name = assetName }.Configure(id: id, beautifulName: name);
+
+        tool.Normalize();
+        Assert.Equal(expectedId, tool.Id);
+        Assert.Equal(expectedName, tool.BeautifulName);
+
+        tool.Normalize();
+        Assert.Equal(expectedId, tool.Id);
+        Assert.Equal(expectedName, tool.BeautifulName);
+    }
+
+    [Fact]
+    public void A_switched_off_upgrade_still_hands_out_its_table()
+    {
+        var tool = new ToolAsset().Configure(
+            upgradeExtraPrice: false,
+            extraPriceLevels: new[] { new ToolExtraPriceLevelData(0, 0), new ToolExtraPriceLevelData(50, 5) });
+
+        Assert.False(tool.TryGetExtraPriceLevels(out IReadOnlyList<ToolExtraPriceLevelData> levels));
+        Assert.Equal(2, levels.Count);
+        Assert.True(tool.TryGetDurationLevels(out IReadOnlyList<ToolDurationLevelData> durations));
+        Assert.Empty(durations);
+    }
+
+    [Fact]
+    public void New_assets_have_the_documented_defaults()
+    {
+        var tool = new ToolAsset();
+        Assert.Equal(("id", "name", "Can cook something...", false, 100), (tool.Id, tool.BeautifulName, tool.Description, tool.UnlockedByDefault, tool.UnlockCost));
+    }
+}
