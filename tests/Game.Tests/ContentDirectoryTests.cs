@@ -4,7 +4,7 @@ using Engine.Physics;
 using Engine.Scenes;
 using Quarvel.FSA;
 
-namespace Game.Tests.Content;
+namespace Game.Tests;
 
 /// <summary>The repository's own content, loaded with every assembly the game names types from.</summary>
 public sealed class ContentDirectoryTests
