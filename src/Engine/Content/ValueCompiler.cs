@@ -484,7 +484,7 @@ internal sealed class ValueCompiler
         int nth = 0;
         if (componentNode is not null)
         {
-            if (!componentNode.IsString || !TryComponentSpec(componentNode.Text, out string typeName, out nth))
+            if (!componentNode.IsString || !TryParseComponentKey(componentNode.Text, out string typeName, out nth))
             {
                 return Fail(componentNode, $"expected a component type name like \"BoxCollider\" or \"BoxCollider#1\", got {componentNode.Describe()}");
             }
@@ -516,7 +516,7 @@ internal sealed class ValueCompiler
     }
 
     /// <summary>Parses "Type" or "Type#n" (n counts from 0 among components of that type).</summary>
-    internal static bool TryComponentSpec(string text, out string typeName, out int nth)
+    internal static bool TryParseComponentKey(string text, out string typeName, out int nth)
     {
         nth = 0;
         typeName = text;
