@@ -13,5 +13,5 @@ internal static class GameContent
 
     /// <summary>Reads and checks all of content; raises <see cref="ContentException"/> naming file, path and line.</summary>
     public static ContentDatabase Load(string? contentDirectory) =>
-        ContentDatabase.Load(contentDirectory ?? Content.DefaultDirectory, Types());
+        ContentDatabase.Load(contentDirectory ?? ContentPaths.DefaultDirectory, Types());
 }
