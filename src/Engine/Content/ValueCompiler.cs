@@ -153,6 +153,20 @@ internal sealed class ValueCompiler
             return TryItems(node, type.GetGenericArguments()[0], context, out ContentValue[] items) ? new ListValue(type, items) : null;
         }
 
+        // A field of any engine object: an asset by id, or an object or component by path.
+        if (type == typeof(object))
+        {
+            if (node.IsString)
+            {
+                return CompileAssetReference(node, typeof(DataAsset));
+            }
+
+            if (node.IsObject && node.Get("path") is not null)
+            {
+                return CompileObjectReference(node, node.Get("component") is null ? typeof(SceneObject) : typeof(Component), context);
+            }
+        }
+
         if (type.IsInterface)
         {
             if (node.IsString)
