@@ -66,7 +66,7 @@ public sealed class CharacterController : Component
     /// <summary>
     /// The capsule that stands for this controller in trigger overlaps and queries, with the
     /// controller's radius, height and centre. It is not in the object's component list; it runs
-    /// exactly while the controller does.
+    /// exactly while the controller does (enable or disable the controller, not the capsule).
     /// </summary>
     public CapsuleCollider Capsule
     {
@@ -92,8 +92,10 @@ public sealed class CharacterController : Component
 
     /// <summary>
     /// Moves the object by <paramref name="offset"/> (world units), stopped and deflected by
-    /// solid colliders, and reports what it touched. Long moves are taken in short steps, so it
-    /// never passes through a thin wall. Raises when the controller is not running.
+    /// solid colliders, and reports what it touched. A move is taken in steps of half the radius,
+    /// so it does not pass through thin walls (up to 1024 steps: only moves longer than 512 radii
+    /// could). Trigger overlaps it causes are reported at the next physics step. Raises when the
+    /// controller is not running.
     /// </summary>
     public CollisionFlags Move(Vector3 offset)
     {

@@ -149,6 +149,24 @@ public sealed class CharacterControllerTests
         }
     }
 
+    [Fact]
+    public void Moving_then_falling_as_two_moves_per_frame_climbs_a_step_and_stops_at_a_wall()
+    {
+        // The game's movement moves the controller first and applies gravity in a second move.
+        _scene.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        _scene.Box("step", new Vector3(4f, 0.125f, 0f), new Vector3(4f, 0.25f, 4f));
+        _scene.Box("wall", new Vector3(5.5f, 1.5f, 0f), new Vector3(1f, 3f, 4f));
+        CharacterController cook = _scene.Character("cook", Vector3.Zero);
+        cook.SceneObject.AddComponent(new Walker { Controller = cook, Speed = new Vector3(5f, 0f, 0f), GravitySeparately = true });
+
+        _scene.Run(100);
+
+        Assert.Equal(5f - Reach, cook.Transform.Position.X, 2);
+        Assert.Equal(0.27f, cook.Transform.Position.Y, 2);
+        Assert.True(cook.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cook.CollisionFlags);
+    }
+
     public static TheoryData<float, bool> Slopes => new()
     {
         // Ramp angle against the default slope limit of 45 degrees.
@@ -280,11 +298,21 @@ public sealed class CharacterControllerTests
     {
         public CharacterController Controller = null!;
         public Vector3 Speed;
+        public bool GravitySeparately;
 
         protected internal override void OnFrame()
         {
             World world = RequireWorld;
-            Controller.Move((Speed + world.Physics.Gravity) * world.Time.DeltaTime);
+            float dt = world.Time.DeltaTime;
+            if (GravitySeparately)
+            {
+                Controller.Move(Speed * dt);
+                Controller.Move(world.Physics.Gravity * dt);
+            }
+            else
+            {
+                Controller.Move((Speed + world.Physics.Gravity) * dt);
+            }
         }
     }
 }
