@@ -25,16 +25,16 @@ public sealed class QueryTests
     [MemberData(nameof(Rays))]
     public void Raycast_reports_the_first_point_on_the_surface_with_its_normal(string shape, string origin, string direction, float distance, string normal)
     {
-        Collider target = ShapeSpec.Place(_scene, shape, "target");
-        Vector3 o = ShapeSpec.Vector(origin);
-        Vector3 d = Vector3.Normalize(ShapeSpec.Vector(direction));
+        Collider target = ShapeDescription.Place(_scene, shape, "target");
+        Vector3 o = ShapeDescription.Vector(origin);
+        Vector3 d = Vector3.Normalize(ShapeDescription.Vector(direction));
 
-        Assert.True(_scene.Physics.Raycast(o, ShapeSpec.Vector(direction), 100f, out RaycastHit hit));
+        Assert.True(_scene.Physics.Raycast(o, ShapeDescription.Vector(direction), 100f, out RaycastHit hit));
 
         Assert.Same(target, hit.Collider);
         Assert.Equal(distance, hit.Distance, 3);
         AssertClose(o + (d * distance), hit.Point);
-        AssertClose(ShapeSpec.Vector(normal), hit.Normal);
+        AssertClose(ShapeDescription.Vector(normal), hit.Normal);
     }
 
     [Fact]
