@@ -33,7 +33,7 @@ internal static class Host
 
         using (services)
         {
-            ContentDatabase content;
+            GameContent content;
             try
             {
                 content = GameContent.Load(options.ContentDir);
@@ -52,12 +52,13 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
-                    Scenes = content.Scenes,
+                    Scenes = content.Database.Scenes,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
                 });
 
+                content.Attach(world);
                 if (!options.Headless)
                 {
                     error.WriteLine("Only headless runs are possible in this build; use --headless.");

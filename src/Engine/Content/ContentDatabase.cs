@@ -38,11 +38,14 @@ public sealed class ContentDatabase
     /// </summary>
     /// <exception cref="ContentException">Any file is malformed or inconsistent; lists every problem.</exception>
     /// <exception cref="DirectoryNotFoundException">The directory does not exist.</exception>
-    public static ContentDatabase Load(string contentDirectory, TypeRegistry types)
+    public static ContentDatabase Load(string contentDirectory, TypeRegistry types) => Load(contentDirectory, types, null);
+
+    /// <summary>As <see cref="Load(string, TypeRegistry)"/>; sprite fields ("sheet:index", "sheet:name") resolve against <paramref name="sprites"/>.</summary>
+    public static ContentDatabase Load(string contentDirectory, TypeRegistry types, Engine.UI.SpriteSheetRegistry? sprites)
     {
         ArgumentNullException.ThrowIfNull(contentDirectory);
         ArgumentNullException.ThrowIfNull(types);
-        return new ContentLoader(contentDirectory, types).Load();
+        return new ContentLoader(contentDirectory, types, sprites).Load();
     }
 
     /// <summary>The asset with this id as a <typeparamref name="T"/> (an asset class or an interface it implements).</summary>

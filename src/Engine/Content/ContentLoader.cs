@@ -1,3 +1,4 @@
+using Engine.UI;
 using System.Reflection;
 
 namespace Engine.Content;
@@ -30,11 +31,11 @@ internal sealed class ContentLoader
     private readonly ValueCompiler _values;
     private readonly ObjectCompiler _objects;
 
-    public ContentLoader(string directory, TypeRegistry types)
+    public ContentLoader(string directory, TypeRegistry types, SpriteSheetRegistry? sprites = null)
     {
         _directory = Path.GetFullPath(directory);
         _types = types;
-        _values = new ValueCompiler(types, _diagnostics, _assets, _templates);
+        _values = new ValueCompiler(types, _diagnostics, _assets, _templates, sprites);
         _objects = new ObjectCompiler(_values, ResolveTemplate);
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using Engine.Graphics;
 using Engine.Scenes;
+using Engine.UI;
 
 namespace Engine.Content;
 
@@ -19,13 +20,15 @@ internal sealed class ValueCompiler
     private readonly ContentDiagnostics _diagnostics;
     private readonly IReadOnlyDictionary<string, DataAsset> _assets;
     private readonly IReadOnlyDictionary<string, ContentTemplate> _templates;
+    private readonly SpriteSheetRegistry? _sprites;
 
-    public ValueCompiler(TypeRegistry types, ContentDiagnostics diagnostics, IReadOnlyDictionary<string, DataAsset> assets, IReadOnlyDictionary<string, ContentTemplate> templates)
+    public ValueCompiler(TypeRegistry types, ContentDiagnostics diagnostics, IReadOnlyDictionary<string, DataAsset> assets, IReadOnlyDictionary<string, ContentTemplate> templates, SpriteSheetRegistry? sprites = null)
     {
         _types = types;
         _diagnostics = diagnostics;
         _assets = assets;
         _templates = templates;
+        _sprites = sprites;
     }
 
     public TypeRegistry Types => _types;
@@ -125,6 +128,11 @@ internal sealed class ValueCompiler
         if (type == typeof(Color))
         {
             return CompileColor(node);
+        }
+
+        if (type == typeof(Sprite))
+        {
+            return CompileSprite(node);
         }
 
         if (type.IsAssignableFrom(typeof(ContentTemplate)) && typeof(Template).IsAssignableFrom(type))
@@ -238,6 +246,28 @@ internal sealed class ValueCompiler
             _ => (0m, -1m),
         };
         return max >= min;
+    }
+
+    private ContentValue? CompileSprite(ContentNode node)
+    {
+        if (!node.IsString)
+        {
+            return Fail(node, $"expected a sprite like \"ui_canvas_spritesheet:7\", got {node.Describe()}");
+        }
+
+        if (_sprites is null)
+        {
+            return Fail(node, "sprites can't be named here: no sprite sheets were given to the loader");
+        }
+
+        try
+        {
+            return new ConstantValue(_sprites.Resolve(node.Text));
+        }
+        catch (KeyNotFoundException e)
+        {
+            return Fail(node, e.Message);
+        }
     }
 
     private ContentValue? Fail(ContentNode node, string message)

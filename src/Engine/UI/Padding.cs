@@ -3,9 +3,13 @@ namespace Engine.UI;
 /// <summary>Space kept free inside a box's edges, in UI units. Content sets the four fields.</summary>
 public struct Padding : IEquatable<Padding>
 {
+    [Engine.Content.Authored]
     public float Left;
+    [Engine.Content.Authored]
     public float Right;
+    [Engine.Content.Authored]
     public float Top;
+    [Engine.Content.Authored]
     public float Bottom;
 
     public Padding(float left, float right, float top, float bottom)

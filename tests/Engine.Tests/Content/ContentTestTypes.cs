@@ -269,3 +269,10 @@ internal sealed class AnyHolder : Component
     [Authored]
     public List<object?> Things = new();
 }
+
+/// <summary>Shows a sprite named in content.</summary>
+internal sealed class Picture : Component
+{
+    [Authored]
+    public Engine.UI.Sprite? Sprite;
+}
