@@ -17,7 +17,7 @@ internal sealed class CharacterRevealTween : PropertyTween
 
     protected override void Apply(float eased)
     {
-        int visible = Math.Clamp((int)(eased * _count), 0, _count);
+        int visible = Math.Clamp((int)((eased * _count) + 1e-4f), 0, _count);
         if (visible != _shown)
         {
             _shown = visible;

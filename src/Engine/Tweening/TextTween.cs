@@ -40,7 +40,7 @@ internal sealed class TextTween : PropertyTween
     protected override void Apply(float eased)
     {
         int length = _to.Length;
-        int count = Math.Clamp((int)(eased * length), 0, length);
+        int count = Math.Clamp((int)((eased * length) + 1e-4f), 0, length);
         if (count != _shown)
         {
             _shown = count;

@@ -18,6 +18,7 @@ public sealed class TweenManager : IFrameSystem
     public const int DefaultSeed = 0x5EED;
 
     private readonly List<TweenCore> _tweens = new();
+    private readonly List<TweenCore> _dead = new();
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
     private Random _random = new(DefaultSeed);
 
@@ -218,6 +219,8 @@ public sealed class TweenManager : IFrameSystem
 
     private void Sweep()
     {
+        // Release only after compacting: releasing a sequence clears its children's parent links,
+        // and a child further down the list must still be seen as nested and dropped.
         int write = 0;
         for (int read = 0; read < _tweens.Count; read++)
         {
@@ -230,7 +233,7 @@ public sealed class TweenManager : IFrameSystem
 
             if (core.Killed)
             {
-                Release(core);
+                _dead.Add(core);
                 continue;
             }
 
@@ -238,5 +241,11 @@ public sealed class TweenManager : IFrameSystem
         }
 
         _tweens.RemoveRange(write, _tweens.Count - write);
+        for (int i = 0; i < _dead.Count; i++)
+        {
+            Release(_dead[i]);
+        }
+
+        _dead.Clear();
     }
 }

@@ -30,15 +30,15 @@ public sealed class TweenFixture
 
     public List<string> Values { get; } = new();
 
-    /// <summary>A linear tween of A with every callback logged under <paramref name="name"/>.</summary>
-    public Tween TweenA(float to, float duration, string name = "") =>
-        Logged(Tweens.To(World, () => A, v => A = v, to, duration).SetEase(Ease.Linear), name);
+    /// <summary>A linear tween of A; with a <paramref name="name"/>, its callbacks are logged under it.</summary>
+    public Tween TweenA(float to, float duration, string? name = null) =>
+        Named(Tweens.To(World, () => A, v => A = v, to, duration).SetEase(Ease.Linear), name);
 
-    public Tween TweenB(float to, float duration, string name = "b") =>
-        Logged(Tweens.To(World, () => B, v => B = v, to, duration).SetEase(Ease.Linear), name);
+    public Tween TweenB(float to, float duration, string? name = null) =>
+        Named(Tweens.To(World, () => B, v => B = v, to, duration).SetEase(Ease.Linear), name);
 
-    public Tween TweenC(float to, float duration, string name = "c") =>
-        Logged(Tweens.To(World, () => C, v => C = v, to, duration).SetEase(Ease.Linear), name);
+    public Tween TweenC(float to, float duration, string? name = null) =>
+        Named(Tweens.To(World, () => C, v => C = v, to, duration).SetEase(Ease.Linear), name);
 
     public Tween Logged(Tween tween, string name) => tween
         .OnStart(() => Log(name + "start"))
@@ -51,6 +51,8 @@ public sealed class TweenFixture
         .OnStepComplete(() => Log(name + "step"))
         .OnComplete(() => Log(name + "complete"))
         .OnKill(() => Log(name + "kill"));
+
+    private Tween Named(Tween tween, string? name) => name is null ? tween : Logged(tween, name);
 
     public void Log(string what) => Events.Add($"{what}@{World.Time.FrameCount}");
 

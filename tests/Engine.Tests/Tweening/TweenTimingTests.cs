@@ -9,94 +9,94 @@ public sealed class TweenTimingTests
     public static TheoryData<string, Func<TweenFixture, Tween>, Action<TweenFixture, Tween, int>?, int, string, string> Cases() => new()
     {
         {
-            "plays over its duration", f => f.TweenA(1f, 1f), null, 5,
+            "plays over its duration", f => f.TweenA(1f, 1f, ""), null, 5,
             "0.25 0.5 0.75 1 1", "start@1 step@4 complete@4 kill@4"
         },
         {
-            "waits its delay, then starts", f => f.TweenA(1f, 0.5f).SetDelay(0.5f), null, 4,
+            "waits its delay, then starts", f => f.TweenA(1f, 0.5f, "").SetDelay(0.5f), null, 4,
             "0 0 0.5 1", "start@2 step@4 complete@4 kill@4"
         },
         {
-            "restarts each loop", f => f.TweenA(1f, 0.5f).SetLoops(3), null, 6,
+            "restarts each loop", f => f.TweenA(1f, 0.5f, "").SetLoops(3), null, 6,
             "0.5 1 0.5 1 0.5 1", "start@1 step@2 step@4 step@6 complete@6 kill@6"
         },
         {
-            "swings back on yoyo loops", f => f.TweenA(1f, 0.5f).SetLoops(2, LoopType.Yoyo), null, 4,
+            "swings back on yoyo loops", f => f.TweenA(1f, 0.5f, "").SetLoops(2, LoopType.Yoyo), null, 4,
             "0.5 1 0.5 0", "start@1 step@2 step@4 complete@4 kill@4"
         },
         {
-            "loops endlessly", f => f.TweenA(1f, 0.5f).SetLoops(-1, LoopType.Yoyo), null, 6,
+            "loops endlessly", f => f.TweenA(1f, 0.5f, "").SetLoops(-1, LoopType.Yoyo), null, 6,
             "0.5 1 0.5 0 0.5 1", "start@1 step@2 step@4 step@6"
         },
         {
-            "crosses several rounds in one long frame", f => f.TweenA(1f, 0.08f).SetLoops(3), null, 1,
+            "crosses several rounds in one long frame", f => f.TweenA(1f, 0.08f, "").SetLoops(3), null, 1,
             "1", "start@1 step@1 step@1 step@1 complete@1 kill@1"
         },
         {
-            "completes at once with zero duration", f => f.TweenA(1f, 0f), null, 2,
+            "completes at once with zero duration", f => f.TweenA(1f, 0f, ""), null, 2,
             "1 1", "start@1 step@1 complete@1 kill@1"
         },
         {
-            "completes with zero duration after its delay", f => f.TweenA(1f, 0f).SetDelay(0.5f), null, 3,
+            "completes with zero duration after its delay", f => f.TweenA(1f, 0f, "").SetDelay(0.5f), null, 3,
             "0 1 1", "start@2 step@2 complete@2 kill@2"
         },
         {
-            "stops where it is when killed", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 2) t.Kill(); }, 4,
+            "stops where it is when killed", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 2) t.Kill(); }, 4,
             "0.25 0.5 0.5 0.5", "start@1 kill@2"
         },
         {
-            "jumps to the end when killed completing", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 2) t.Kill(complete: true); }, 4,
+            "jumps to the end when killed completing", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 2) t.Kill(complete: true); }, 4,
             "0.25 1 1 1", "start@1 complete@2 kill@2"
         },
         {
             "ends its round when an endless one is killed completing",
-            f => f.TweenA(1f, 1f).SetLoops(-1), (f, t, frame) => { if (frame == 6) t.Kill(complete: true); }, 6,
+            f => f.TweenA(1f, 1f, "").SetLoops(-1), (f, t, frame) => { if (frame == 6) t.Kill(complete: true); }, 6,
             "0.25 0.5 0.75 1 0.25 1", "start@1 step@4 complete@6 kill@6"
         },
         {
-            "holds while paused", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 1) t.Pause(); if (frame == 3) t.Play(); }, 6,
+            "holds while paused", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 1) t.Pause(); if (frame == 3) t.Play(); }, 6,
             "0.25 0.25 0.25 0.5 0.75 1", "start@1 step@6 complete@6 kill@6"
         },
         {
-            "jumps silently with goto and stays paused", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 1) t.Goto(0.75f); if (frame == 2) t.Play(); }, 3,
+            "jumps silently with goto and stays paused", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 1) t.Goto(0.75f); if (frame == 2) t.Play(); }, 3,
             "0.75 0.75 1", "start@1 step@3 complete@3 kill@3"
         },
         {
-            "goes back with goto and plays on", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 3) t.Goto(0.25f, andPlay: true); }, 6,
+            "goes back with goto and plays on", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 3) t.Goto(0.25f, andPlay: true); }, 6,
             "0.25 0.5 0.25 0.5 0.75 1", "start@1 step@6 complete@6 kill@6"
         },
         {
-            "goes to a later round with goto", f => f.TweenA(1f, 1f).SetLoops(2, LoopType.Yoyo), (f, t, frame) => { if (frame == 1) t.Goto(1.25f, andPlay: true); }, 4,
+            "goes to a later round with goto", f => f.TweenA(1f, 1f, "").SetLoops(2, LoopType.Yoyo), (f, t, frame) => { if (frame == 1) t.Goto(1.25f, andPlay: true); }, 4,
             "0.75 0.5 0.25 0", "start@1 step@4 complete@4 kill@4"
         },
         {
-            "starts over on restart", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 2) t.Restart(); }, 6,
+            "starts over on restart", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 2) t.Restart(); }, 6,
             "0.25 0 0.25 0.5 0.75 1", "start@1 step@6 complete@6 kill@6"
         },
         {
-            "waits its delay again on restart", f => f.TweenA(1f, 0.5f).SetDelay(0.25f), (f, t, frame) => { if (frame == 2) t.Restart(); }, 5,
+            "waits its delay again on restart", f => f.TweenA(1f, 0.5f, "").SetDelay(0.25f), (f, t, frame) => { if (frame == 2) t.Restart(); }, 5,
             "0 0 0 0.5 1", "start@1 step@5 complete@5 kill@5"
         },
         {
-            "shows its start and pauses on rewind", f => f.TweenA(1f, 1f), (f, t, frame) => { if (frame == 2) t.Rewind(); }, 4,
+            "shows its start and pauses on rewind", f => f.TweenA(1f, 1f, ""), (f, t, frame) => { if (frame == 2) t.Rewind(); }, 4,
             "0.25 0 0 0", "start@1"
         },
         {
-            "stays alive at its end without auto-kill", f => f.TweenA(1f, 0.5f).SetAutoKill(false), (f, t, frame) => { if (frame == 3) t.Restart(); }, 5,
+            "stays alive at its end without auto-kill", f => f.TweenA(1f, 0.5f, "").SetAutoKill(false), (f, t, frame) => { if (frame == 3) t.Restart(); }, 5,
             "0.5 1 0 0.5 1", "start@1 step@2 complete@2 step@5 complete@5"
         },
         {
             "runs on unscaled time while the time scale is 0",
-            f => { f.World.Time.TimeScale = 0f; return f.TweenA(1f, 1f).SetUpdate(true); }, null, 4,
+            f => { f.World.Time.TimeScale = 0f; return f.TweenA(1f, 1f, "").SetUpdate(true); }, null, 4,
             "0.25 0.5 0.75 1", "start@1 step@4 complete@4 kill@4"
         },
         {
             "stands still on scaled time while the time scale is 0",
-            f => { f.World.Time.TimeScale = 0f; return f.TweenA(1f, 1f); }, null, 4,
+            f => { f.World.Time.TimeScale = 0f; return f.TweenA(1f, 1f, ""); }, null, 4,
             "0 0 0 0", "start@1"
         },
         {
-            "follows the time scale", f => { f.World.Time.TimeScale = 0.5f; return f.TweenA(1f, 1f); }, null, 4,
+            "follows the time scale", f => { f.World.Time.TimeScale = 0.5f; return f.TweenA(1f, 1f, ""); }, null, 4,
             "0.125 0.25 0.375 0.5", "start@1"
         },
     };
@@ -118,7 +118,7 @@ public sealed class TweenTimingTests
     public void Callbacks_of_one_step_fire_start_update_step_complete_kill()
     {
         var fixture = new TweenFixture();
-        fixture.TweenA(1f, 0f).OnUpdate(fixture.Logger("update"));
+        fixture.TweenA(1f, 0f, "").OnUpdate(fixture.Logger("update"));
 
         fixture.World.Loop.Step(0.1f);
 
@@ -129,7 +129,7 @@ public sealed class TweenTimingTests
     public void Frames_of_a_tenth_of_a_second_end_a_three_tenths_tween_on_the_third()
     {
         var fixture = new TweenFixture();
-        fixture.TweenA(1f, 0.3f);
+        fixture.TweenA(1f, 0.3f, "");
 
         fixture.Run(3, 0.1f);
 
