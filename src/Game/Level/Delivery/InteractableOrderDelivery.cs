@@ -106,7 +106,7 @@ public sealed class InteractableOrderDelivery : Component, IInteractable, IOrder
         float reward = rewardProvider.GetReward(ingredient);
         float amount = isInActiveOrders ? reward + ExtraPriceOf(ingredient.AppliedTool) : _failedMultiplier * reward;
 
-        // Rounded to a thousandth first so that a multiplier such as 0.7 pays 7 for 10, not 6.999...
+        // Rounded to a thousandth before truncating, so 0.21 x 300 pays 63 and not the 62.99999 single precision gives.
         int paid = (int)MathF.Round(amount, 3);
         payee.Get<CoinsStorage>().AddAmount(paid);
         if (amount > 0f)
