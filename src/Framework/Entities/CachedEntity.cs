@@ -1,12 +1,14 @@
 using Engine.Content;
-using Engine.Scenes;
+using Quarvel.DIFramework.Pooling;
 
 namespace Quarvel.Entities;
 
 /// <summary>
-/// An entity that searches its hierarchy at most once per requested type: found components, types
-/// found missing and many-look-up arrays are all remembered for its life. With
-/// <see cref="RemoveDestroyedComponents"/> a cached component that was destroyed is searched for again.
+/// An entity that searches its hierarchy at most once per requested type and remembers the
+/// answer, found or not, for its whole life (a type not found stays not found, even if such a
+/// component is added later). The single and the many look-ups are cached apart, keyed by the
+/// requested type. With <see cref="RemoveDestroyedComponents"/> a cached component that has been
+/// destroyed is dropped and searched for again.
 /// </summary>
 public sealed class CachedEntity : EntityBase
 {
@@ -46,8 +48,6 @@ public sealed class CachedEntity : EntityBase
 
     public override IReadOnlyList<T> GetMany<T>() => GetMany<T>(lookUp: true);
 
-    private static bool IsGone(object? obj) => obj is Component { IsDestroyed: true } || obj is SceneObject { IsDestroyed: true };
-
     private bool TryGet<T>(out T component, bool lookUp)
         where T : class
     {
@@ -57,7 +57,7 @@ public sealed class CachedEntity : EntityBase
             if (_cache.TryGetValue(key, out object? cached))
             {
                 component = (T)cached;
-                if (!_removeDestroyedComponents || !IsGone(cached))
+                if (!_removeDestroyedComponents || !EngineObjects.IsDestroyed(cached))
                 {
                     return true;
                 }
@@ -73,7 +73,7 @@ public sealed class CachedEntity : EntityBase
 
         T? found = SceneObject.GetComponentInChildren<T>(_searchInInactiveChildren);
         _tryGetChecked.Add(key);
-        if (found is null || IsGone(found))
+        if (found is null || EngineObjects.IsDestroyed(found))
         {
             component = null!;
             return false;
@@ -90,29 +90,33 @@ public sealed class CachedEntity : EntityBase
         Type key = typeof(T);
         if (lookUp && _manyCache.TryGetValue(key, out object? cached))
         {
-            var array = (T[])cached;
-            if (!_removeDestroyedComponents)
+            var entry = (T[])cached;
+            if (!_removeDestroyedComponents || !AnyDestroyed(entry))
             {
-                return array;
+                return entry;
             }
 
-            bool anyDestroyed = false;
-            for (int i = 0; i < array.Length; i++)
-            {
-                if (IsGone(array[i]))
-                {
-                    anyDestroyed = true;
-                    break;
-                }
-            }
-
-            return anyDestroyed ? GetMany<T>(lookUp: false) : array;
+            return GetMany<T>(lookUp: false);
         }
 
-        var results = new List<T>();
-        SceneObject.GetComponentsInChildren(results, _searchInInactiveChildren);
-        T[] fresh = results.ToArray();
-        _manyCache[key] = fresh;
-        return fresh;
+        List<T> found = ListPool<T>.Rent();
+        SceneObject.GetComponentsInChildren(found, _searchInInactiveChildren);
+        T[] result = found.Count == 0 ? Array.Empty<T>() : found.ToArray();
+        ListPool<T>.Return(found);
+        _manyCache[key] = result;
+        return result;
+    }
+
+    private static bool AnyDestroyed<T>(T[] entry)
+    {
+        for (int i = 0; i < entry.Length; i++)
+        {
+            if (EngineObjects.IsDestroyed(entry[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

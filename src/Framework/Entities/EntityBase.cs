@@ -2,7 +2,10 @@ using Engine.Scenes;
 
 namespace Quarvel.Entities;
 
-/// <summary>Base of entity components.</summary>
+/// <summary>
+/// The component that makes its scene object an entity (<see cref="SceneObject"/> is the object it
+/// sits on); subclasses decide how look-ups work.
+/// </summary>
 public abstract class EntityBase : Component, IEntity
 {
     public new virtual SceneObject SceneObject => base.SceneObject;

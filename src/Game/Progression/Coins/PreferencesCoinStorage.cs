@@ -2,7 +2,11 @@ using Engine.Platform;
 
 namespace Core.Coins;
 
-/// <summary>The coin balance kept in the preferences under "Coins", read on every access.</summary>
+/// <summary>
+/// The coin balance under the preference key <see cref="CoinsKey"/>. Reads go to the preferences
+/// every time; every write is clamped at 0 and flushed to storage before
+/// <see cref="AmountChanged"/> is raised. Registered by the bootstrap composition root.
+/// </summary>
 public sealed class PreferencesCoinStorage : IPersistentCoinStorage
 {
     public const string CoinsKey = "Coins";

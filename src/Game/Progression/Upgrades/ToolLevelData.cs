@@ -1,6 +1,7 @@
 namespace Core.Upgrades;
 
 /// <summary>The bought level of each upgrade of one tool; -1 means none.</summary>
+[Serializable]
 public struct ToolLevelData : IEquatable<ToolLevelData>
 {
     public int DurationLevel;

@@ -1,6 +1,7 @@
 namespace Core.Upgrades;
 
 /// <summary>The saved record of one unlocked tool: its save id and its levels.</summary>
+[Serializable]
 public struct ToolUpgradeData
 {
     public string ToolId;
