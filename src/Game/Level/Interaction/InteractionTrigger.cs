@@ -13,6 +13,8 @@ namespace Core.Interaction;
 /// front so the next one is tried in the following frame. A bot's trigger does not check
 /// <see cref="IInteractable.AcceptsInteractions"/>. Give the character's entity with
 /// <see cref="Construct"/> before the component is created. As a process it shows the stay's progress.
+/// Place it with its trigger volume on a child of the character's body: the body's object also
+/// hears the overlaps of the character's own capsule, which would count every interactable twice.
 /// </summary>
 public sealed class InteractionTrigger : Component, IProcess
 {
@@ -20,6 +22,10 @@ public sealed class InteractionTrigger : Component, IProcess
     private float _requiredTime = 1f;
 
     private readonly List<IInteractable> _interactables = new();
+
+    // What each entered collider counted as, so its leave finds the same interactable even when
+    // the body has stopped first (an object being deactivated).
+    private readonly Dictionary<Collider, IInteractable> _enteredColliders = new();
     private float _passedTime;
     private bool _interactedWithCurrent;
     private IEntity _entity = null!;
@@ -190,40 +196,26 @@ public sealed class InteractionTrigger : Component, IProcess
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (TryGetInteractable(other, out IInteractable interactable))
+        // Only trigger volumes of a body count; the interactable sits on the body's object.
+        if (other is null || !other.IsTrigger || other.AttachedBody is not { } body
+            || body.SceneObject.GetComponent<IInteractable>() is not { } interactable
+            || !_enteredColliders.TryAdd(other, interactable))
         {
-            OnInteractableEntered(interactable);
+            return;
         }
+
+        OnInteractableEntered(interactable);
     }
 
     protected override void OnTriggerLeft(Collider other)
     {
-        if (TryGetInteractable(other, out IInteractable interactable))
+        if (other is not null && _enteredColliders.Remove(other, out IInteractable? interactable))
         {
             OnInteractableLeft(interactable);
         }
     }
 
     private static bool IsBot(IEntity entity) => entity.TryGet(out IBotMovement _);
-
-    private static bool TryGetInteractable(Collider other, out IInteractable interactable)
-    {
-        // PHYSICS: only trigger colliders that belong to a body count; the interactable sits on the body's object.
-        interactable = null!;
-        if (other is null || !other.IsTrigger)
-        {
-            return false;
-        }
-
-        IInteractable? found = other.SceneObject.GetComponent<IInteractable>();
-        if (found is null)
-        {
-            return false;
-        }
-
-        interactable = found;
-        return true;
-    }
 
     private IEntity Entity => _entity ?? throw new InvalidOperationException("Not set up.");
 
