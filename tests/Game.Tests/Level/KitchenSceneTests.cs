@@ -179,6 +179,23 @@ public sealed class KitchenSceneTests : IDisposable
         Assert.Empty(_cook.Find("reach")!.GetComponent<InteractionTrigger>()!.Interactables);
     }
 
+    [Fact]
+    public void An_interactable_switched_off_under_the_cook_is_left()
+    {
+        BuildLevel();
+        InteractionTrigger trigger = _cook.Find("reach")!.GetComponent<InteractionTrigger>()!;
+        SceneObject dispenser = _world.Scenes.ActiveScene.Find("level/dispenser")!;
+        WalkTo(3f);
+        Run(0.5f);
+        Assert.Single(trigger.Interactables);
+
+        dispenser.SetActive(false);
+
+        Assert.Empty(trigger.Interactables);
+        Run(1f);
+        Assert.Null(Hands.HeldIngredient);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
