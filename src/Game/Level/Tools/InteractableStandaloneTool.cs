@@ -1,4 +1,3 @@
-using Core.Interaction;
 using Core.Recipes;
 using Core.Tools;
 using Core.Upgrades;
