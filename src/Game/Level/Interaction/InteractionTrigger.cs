@@ -14,7 +14,7 @@ namespace Core.Interaction;
 /// <see cref="IInteractable.AcceptsInteractions"/>. Give the character's entity with
 /// <see cref="Construct"/> before the component is created. As a process it shows the stay's progress.
 /// Place it with its trigger volume on a child of the character's body: the body's object also
-/// hears the overlaps of the character's own capsule, which would count every interactable twice.
+/// hears the overlaps of the character's own capsule, which would mix with those of the volume.
 /// </summary>
 public sealed class InteractionTrigger : Component, IProcess
 {
