@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Platform;
 using Engine.Scenes;
 
@@ -32,6 +33,17 @@ internal static class Host
 
         using (services)
         {
+            ContentDatabase content;
+            try
+            {
+                content = GameContent.Load(options.ContentDir);
+            }
+            catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
+            {
+                error.WriteLine($"Stovetop: the content could not be loaded:{Environment.NewLine}{e.Message}");
+                return 1;
+            }
+
             try
             {
                 var world = new World(new WorldSettings
@@ -40,6 +52,7 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
+                    Scenes = content.Scenes,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
@@ -52,6 +65,7 @@ internal static class Host
                 }
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
+                world.Scenes.Load(StartScene(options, world));
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
                 world.Loop.Run(frames, FrameTime);
                 world.NotifyQuit();
@@ -64,6 +78,18 @@ internal static class Host
                 return 1;
             }
         }
+    }
+
+    /// <summary>The build index to start at: <c>--scene</c>, else the first scene of the build.</summary>
+    internal static int StartScene(CommandLineOptions options, World world)
+    {
+        int index = options.Scene ?? 0;
+        if (index >= world.Scenes.SceneCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), index, $"There is no scene with build index {index}; the build has {world.Scenes.SceneCount}.");
+        }
+
+        return index;
     }
 
     /// <summary>Frames of <see cref="FrameTime"/> that cover <paramref name="seconds"/>, the last one possibly ending past it.</summary>

@@ -56,4 +56,27 @@ public sealed class HostTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains(blocker, _error.ToString());
     }
+
+    [Fact]
+    public void Broken_content_stops_the_start_with_its_file_and_line()
+    {
+        string content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, "build.json"), "{ \"scenes\": [\"room\"] }");
+        File.WriteAllText(Path.Combine(content, "room.json"), "{\n  \"scene\": \"room\",\n  \"objects\": [ { \"name\": \"A\", \"components\": [ { \"type\": \"NoSuchThing\" } ] } ]\n}");
+
+        int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), ContentDir = content, Headless = true, Frames = 1 }, _out, _error);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("room.json:3", _error.ToString());
+        Assert.Contains("NoSuchThing", _error.ToString());
+    }
+
+    [Fact]
+    public void A_scene_outside_the_build_is_an_error()
+    {
+        int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), Headless = true, Frames = 1, Scene = 99 }, _out, _error);
+
+        Assert.Equal(1, exit);
+    }
 }

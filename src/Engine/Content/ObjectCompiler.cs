@@ -201,8 +201,8 @@ internal sealed class ObjectCompiler
             ContentNode body = member.Value;
             int slash = key.LastIndexOf('/');
             string path = slash < 0 ? "." : key[..slash];
-            string spec = key[(slash + 1)..];
-            if (!ValueCompiler.TryComponentSpec(spec, out string typeName, out int nth))
+            string componentKey = key[(slash + 1)..];
+            if (!ValueCompiler.TryParseComponentKey(componentKey, out string typeName, out int nth))
             {
                 Diagnostics.Error(body, $"'{key}' is not an override target; write \"[child/path/]ComponentType[#n]\"");
                 continue;

@@ -153,6 +153,20 @@ internal sealed class ValueCompiler
             return TryItems(node, type.GetGenericArguments()[0], context, out ContentValue[] items) ? new ListValue(type, items) : null;
         }
 
+        // A field of any engine object: an asset by id, or an object or component by path.
+        if (type == typeof(object))
+        {
+            if (node.IsString)
+            {
+                return CompileAssetReference(node, typeof(DataAsset));
+            }
+
+            if (node.IsObject && node.Get("path") is not null)
+            {
+                return CompileObjectReference(node, node.Get("component") is null ? typeof(SceneObject) : typeof(Component), context);
+            }
+        }
+
         if (type.IsInterface)
         {
             if (node.IsString)
@@ -484,7 +498,7 @@ internal sealed class ValueCompiler
         int nth = 0;
         if (componentNode is not null)
         {
-            if (!componentNode.IsString || !TryComponentSpec(componentNode.Text, out string typeName, out nth))
+            if (!componentNode.IsString || !TryParseComponentKey(componentNode.Text, out string typeName, out nth))
             {
                 return Fail(componentNode, $"expected a component type name like \"BoxCollider\" or \"BoxCollider#1\", got {componentNode.Describe()}");
             }
@@ -516,7 +530,7 @@ internal sealed class ValueCompiler
     }
 
     /// <summary>Parses "Type" or "Type#n" (n counts from 0 among components of that type).</summary>
-    internal static bool TryComponentSpec(string text, out string typeName, out int nth)
+    internal static bool TryParseComponentKey(string text, out string typeName, out int nth)
     {
         nth = 0;
         typeName = text;

@@ -51,6 +51,8 @@ public sealed class CharacterController : Component
     private float _radius;
     private float _contactRadius;
     private float _walkableCos;
+    private float _stepOffset;
+    private float _feetY;
 
     public CharacterController() => _capsule = new CapsuleCollider { Controller = this };
 
@@ -64,7 +66,7 @@ public sealed class CharacterController : Component
     /// <summary>
     /// The capsule that stands for this controller in trigger overlaps and queries, with the
     /// controller's radius, height and centre. It is not in the object's component list; it runs
-    /// exactly while the controller does.
+    /// exactly while the controller does (enable or disable the controller, not the capsule).
     /// </summary>
     public CapsuleCollider Capsule
     {
@@ -90,8 +92,10 @@ public sealed class CharacterController : Component
 
     /// <summary>
     /// Moves the object by <paramref name="offset"/> (world units), stopped and deflected by
-    /// solid colliders, and reports what it touched. Long moves are taken in short steps, so it
-    /// never passes through a thin wall. Raises when the controller is not running.
+    /// solid colliders, and reports what it touched. A move is taken in steps of half the radius,
+    /// so it does not pass through thin walls (up to 1024 steps: only moves longer than 512 radii
+    /// could). Trigger overlaps it causes are reported at the next physics step. Raises when the
+    /// controller is not running.
     /// </summary>
     public CollisionFlags Move(Vector3 offset)
     {
@@ -108,14 +112,16 @@ public sealed class CharacterController : Component
         _segmentB = shape.B - start;
         float skin = MathF.Max(SkinWidth, 0f);
         _radius = shape.Radius;
+        _feetY = MathF.Min(shape.A.Y, shape.B.Y) - shape.Radius;
         _contactRadius = shape.Radius + skin;
         _walkableCos = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathUtil.Deg2Rad);
 
+        _stepOffset = MathF.Max(StepOffset, 0f);
         var horizontal = new Vector3(offset.X, 0f, offset.Z);
         bool sideways = horizontal.LengthSquared() > 1e-12f;
 
         // Stepping: lift by the step height, move across, then lower again as far as the ground allows.
-        float lift = IsGrounded && sideways ? MathF.Max(StepOffset, 0f) : 0f;
+        float lift = IsGrounded && sideways ? _stepOffset : 0f;
         GatherNearby(physics, shape, offset, lift + skin);
 
         CollisionFlags flags = CollisionFlags.None;
@@ -221,7 +227,7 @@ public sealed class CharacterController : Component
             bool pushed = false;
             for (int i = 0; i < _nearby.Count; i++)
             {
-                if (!ShapeMath.Penetration(position + _segmentA, position + _segmentB, _contactRadius, _nearby[i].Shape, out Vector3 normal, out float depth)
+                if (!ShapeMath.Penetration(position + _segmentA, position + _segmentB, _contactRadius, _nearby[i].Shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
                     || depth <= 1e-6f)
                 {
                     continue;
@@ -230,7 +236,13 @@ public sealed class CharacterController : Component
                 pushed = true;
                 CollisionFlags touched;
                 Vector3 push;
-                if (normal.Y > 1e-4f && normal.Y >= _walkableCos - 1e-4f)
+
+                // An edge or corner says nothing about slope: it is stood on when it is no higher
+                // than a step above where the feet were, so the capsule rolls up onto low ledges.
+                bool walkable = atEdge
+                    ? normal.Y > 0.3f && point.Y <= _feetY + _stepOffset + 1e-4f
+                    : normal.Y > 1e-4f && normal.Y >= _walkableCos - 1e-4f;
+                if (walkable)
                 {
                     // Ground holds the character up rather than pushing it down the slope.
                     touched = CollisionFlags.Below;
@@ -245,9 +257,9 @@ public sealed class CharacterController : Component
                 {
                     touched = CollisionFlags.Sides;
                     push = normal * depth;
-                    if (pass == Pass.Side)
+                    if (pass != Pass.Up)
                     {
-                        // Walking into a wall or a too-steep slope must not lift the character.
+                        // Walls, steep slopes and high edges neither lift the character nor hold it up.
                         var flat = new Vector3(normal.X, 0f, normal.Z);
                         float flatLength = flat.Length();
                         if (flatLength > 0.1f)

@@ -80,6 +80,12 @@ public abstract class Collider : Component
     /// <summary>Set on the capsule that stands for a character controller in overlaps and queries.</summary>
     internal CharacterController? Controller { get; init; }
 
+    /// <summary>The shape as of the last <see cref="Shape"/> read; the step refreshes every collider once and then reads this.</summary>
+    internal ref readonly WorldShape LastShape => ref _shape;
+
+    /// <summary>The body found when the step began; valid only inside the step's overlap search.</summary>
+    internal Component? StepBody { get; set; }
+
     internal ref readonly WorldShape Shape
     {
         get

@@ -16,6 +16,7 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _bodies = new();
     private readonly TriggerContacts _contacts;
     private int _nextColliderId;
+    private int _registryVersion;
 
     internal PhysicsWorld(World world)
     {
@@ -123,7 +124,7 @@ public sealed class PhysicsWorld
             _bodies[i].Integrate(deltaTime, gravity);
         }
 
-        _contacts.Update(_colliders);
+        _contacts.Update(_colliders, _registryVersion);
     }
 
     internal void Add(Collider collider)
@@ -140,6 +141,7 @@ public sealed class PhysicsWorld
 
         collider.Physics = this;
         _colliders.Add(collider);
+        _registryVersion++;
     }
 
     internal void Remove(Collider collider)
@@ -150,6 +152,7 @@ public sealed class PhysicsWorld
         }
 
         _colliders.Remove(collider);
+        _registryVersion++;
         collider.Physics = null;
         _contacts.Forget(collider);
     }

@@ -35,11 +35,15 @@ internal static class ShapeMath
     /// <summary>
     /// How far a capsule (segment a..b, radius r) sits inside <paramref name="shape"/> and the
     /// direction that takes it out: moving it by normal × depth makes the two just touch.
+    /// <paramref name="point"/> is where the shape's surface is touched; <paramref name="atEdge"/>
+    /// tells a touch on a box's edge or corner from one on a face.
     /// </summary>
-    public static bool Penetration(Vector3 a, Vector3 b, float r, in WorldShape shape, out Vector3 normal, out float depth)
+    public static bool Penetration(Vector3 a, Vector3 b, float r, in WorldShape shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
     {
         normal = Vector3.UnitY;
         depth = 0f;
+        point = shape.Center;
+        atEdge = false;
         if (shape.IsRound)
         {
             float reach = r + shape.Radius;
@@ -56,6 +60,7 @@ internal static class ShapeMath
             }
 
             depth = reach - distance;
+            point = q + (normal * shape.Radius);
             return true;
         }
 
@@ -74,6 +79,16 @@ internal static class ShapeMath
             float distance = MathF.Sqrt(boxDistanceSquared);
             localNormal = (onSegment - onBox) / distance;
             depth = r - distance;
+            int outside = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                if (MathF.Abs(onSegment[i] - onBox[i]) > 1e-6f)
+                {
+                    outside++;
+                }
+            }
+
+            atEdge = outside >= 2;
         }
         else
         {
@@ -103,6 +118,7 @@ internal static class ShapeMath
         }
 
         normal = shape.FromBoxLocalDirection(localNormal);
+        point = shape.Center + shape.FromBoxLocalDirection(onBox);
         return true;
     }
 

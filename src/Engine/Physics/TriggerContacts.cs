@@ -27,6 +27,8 @@ internal sealed class TriggerContacts
     private readonly List<ColliderPair> _ended = new();
     private readonly Stack<List<Component>> _listenerLists = new();
     private readonly Stack<List<ColliderPair>> _pairLists = new();
+    private readonly List<Collider> _sorted = new();
+    private int _sortedVersion = -1;
 
     public TriggerContacts(World world) => _world = world;
 
@@ -35,9 +37,10 @@ internal sealed class TriggerContacts
 
     public bool IsTouching(Collider a, Collider b) => _active.Contains(new ColliderPair(a, b, null, null));
 
-    public void Update(List<Collider> colliders)
+    /// <summary>One step: <paramref name="registryVersion"/> changes whenever a collider comes or goes.</summary>
+    public void Update(List<Collider> colliders, int registryVersion)
     {
-        FindOverlaps(colliders);
+        FindOverlaps(colliders, registryVersion);
         foreach (ColliderPair pair in _active)
         {
             if (!_touching.Contains(pair))
@@ -134,53 +137,86 @@ internal sealed class TriggerContacts
         }
     }
 
-    private void FindOverlaps(List<Collider> colliders)
+    private void FindOverlaps(List<Collider> colliders, int registryVersion)
     {
         int count = colliders.Count;
+        if (registryVersion != _sortedVersion)
+        {
+            _sorted.Clear();
+            _sorted.AddRange(colliders);
+            _sortedVersion = registryVersion;
+        }
+
+        bool anyTrigger = false;
         for (int i = 0; i < count; i++)
         {
-            Collider trigger = colliders[i];
-            if (!trigger.IsTrigger)
+            // Shapes and bodies are brought up to date once here; the sweep only reads them.
+            Collider c = _sorted[i];
+            _ = c.Shape;
+            c.StepBody = c.AttachedBody;
+            anyTrigger |= c.IsTrigger;
+        }
+
+        if (!anyTrigger)
+        {
+            return;
+        }
+
+        // Sweep along X: kept sorted by the left edge (nearly sorted from the last step, so the
+        // insertion sort is quick), each collider only meets those that start before it ends.
+        SortByLeftEdge(_sorted);
+        for (int i = 0; i < count; i++)
+        {
+            Collider a = _sorted[i];
+            ref readonly WorldShape shapeA = ref a.LastShape;
+            float right = shapeA.Bounds.Max.X;
+            for (int j = i + 1; j < count; j++)
             {
-                continue;
-            }
+                Collider b = _sorted[j];
+                ref readonly WorldShape shapeB = ref b.LastShape;
+                if (shapeB.Bounds.Min.X > right)
+                {
+                    break;
+                }
 
-            ref readonly WorldShape triggerShape = ref trigger.Shape;
-            Component? triggerBody = trigger.AttachedBody;
-            for (int j = 0; j < count; j++)
-            {
-                Collider other = colliders[j];
-
-                // Two triggers are one pair: test it once, from the earlier one.
-                if (j == i || (other.IsTrigger && j < i) || other.SceneObject == trigger.SceneObject)
+                if ((!a.IsTrigger && !b.IsTrigger) || !shapeA.Bounds.Intersects(shapeB.Bounds))
                 {
                     continue;
                 }
 
-                if (!triggerShape.Bounds.Intersects(other.Shape.Bounds))
+                // Needs a body on one side; colliders of one body or one object never report each other.
+                if (a.StepBody == b.StepBody || a.SceneObject == b.SceneObject || !ShapeMath.Overlaps(shapeA, shapeB))
                 {
                     continue;
                 }
 
-                Component? otherBody = other.AttachedBody;
-
-                // Needs a body on one side; colliders of one body never report each other.
-                if (triggerBody == otherBody)
-                {
-                    continue;
-                }
-
-                if (!ShapeMath.Overlaps(triggerShape, other.Shape))
-                {
-                    continue;
-                }
-
-                var pair = new ColliderPair(trigger, other, triggerBody?.SceneObject, otherBody?.SceneObject);
+                // The trigger (the earlier registered one, when both are) is the pair's first side and hears first.
+                bool aFirst = a.IsTrigger && (!b.IsTrigger || a.PhysicsId < b.PhysicsId);
+                ColliderPair pair = aFirst
+                    ? new ColliderPair(a, b, a.StepBody?.SceneObject, b.StepBody?.SceneObject)
+                    : new ColliderPair(b, a, b.StepBody?.SceneObject, a.StepBody?.SceneObject);
                 if (_touching.Add(pair) && !_active.Contains(pair))
                 {
                     _entered.Add(pair);
                 }
             }
+        }
+    }
+
+    private static void SortByLeftEdge(List<Collider> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            Collider item = list[i];
+            float key = item.LastShape.Bounds.Min.X;
+            int j = i - 1;
+            while (j >= 0 && list[j].LastShape.Bounds.Min.X > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
         }
     }
 

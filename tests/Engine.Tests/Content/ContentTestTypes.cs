@@ -262,3 +262,10 @@ internal sealed class Everything : Component
 
     public int Plain = 3;
 }
+
+/// <summary>Holds references to engine objects of any kind.</summary>
+internal sealed class AnyHolder : Component
+{
+    [Authored]
+    public List<object?> Things = new();
+}

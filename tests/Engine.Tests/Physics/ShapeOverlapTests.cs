@@ -61,8 +61,8 @@ public sealed class ShapeOverlapTests
     public void Shapes_overlap_exactly_when_their_solids_share_volume(string first, string second, bool overlap)
     {
         var scene = new PhysicsScene();
-        Collider a = ShapeSpec.Place(scene, first, "a");
-        Collider b = ShapeSpec.Place(scene, second, "b");
+        Collider a = ShapeDescription.Place(scene, first, "a");
+        Collider b = ShapeDescription.Place(scene, second, "b");
 
         Assert.Equal(overlap, ShapeMath.Overlaps(a.Shape, b.Shape));
         Assert.Equal(overlap, ShapeMath.Overlaps(b.Shape, a.Shape));
@@ -73,8 +73,8 @@ public sealed class ShapeOverlapTests
     public void A_trigger_reports_the_same_pairs(string first, string second, bool overlap)
     {
         var scene = new PhysicsScene();
-        Collider trigger = ShapeSpec.Place(scene, first, "trigger", trigger: true);
-        Collider visitor = ShapeSpec.Place(scene, second, "visitor");
+        Collider trigger = ShapeDescription.Place(scene, first, "trigger", trigger: true);
+        Collider visitor = ShapeDescription.Place(scene, second, "visitor");
         visitor.SceneObject.AddComponent<PhysicsBody>();
         scene.Listen(trigger.SceneObject);
 
@@ -87,7 +87,7 @@ public sealed class ShapeOverlapTests
     public void Bounds_follow_rotation_and_scale()
     {
         var scene = new PhysicsScene();
-        Collider box = ShapeSpec.Place(scene, "box 2,2,2 at 1,0,0 rot 0,45,0 scale 1,0.5,1", "box");
+        Collider box = ShapeDescription.Place(scene, "box 2,2,2 at 1,0,0 rot 0,45,0 scale 1,0.5,1", "box");
 
         Bounds bounds = box.Bounds;
 

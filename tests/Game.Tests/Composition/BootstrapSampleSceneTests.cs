@@ -19,7 +19,7 @@ public sealed class BootstrapSampleSceneTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_directory, "scenes"));
         foreach (string scene in Scenes)
         {
-            File.Copy(Path.Combine(global::Engine.Content.Content.DefaultDirectory, "scenes", scene + ".json"), Path.Combine(_directory, "scenes", scene + ".json"));
+            File.Copy(Path.Combine(ContentPaths.DefaultDirectory, "scenes", scene + ".json"), Path.Combine(_directory, "scenes", scene + ".json"));
         }
 
         File.WriteAllText(Path.Combine(_directory, "build.json"), "{ \"scenes\": [\"bootstrap_sample\", \"bootstrap_sample_level\"] }");

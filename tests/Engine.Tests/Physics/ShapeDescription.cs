@@ -10,17 +10,17 @@ namespace Engine.Tests.Physics;
 /// "box 1,1,1 at 0,0,0 rot 0,45,0 scale 1,2,1", "sphere 0.5 at 1,0,0", "capsule 0.5,2 at 0,0,0".
 /// Rotations are Euler degrees; "rot" and "scale" are optional.
 /// </summary>
-internal static class ShapeSpec
+internal static class ShapeDescription
 {
-    public static Collider Place(PhysicsScene scene, string spec, string name, bool trigger = false)
+    public static Collider Place(PhysicsScene scene, string description, string name, bool trigger = false)
     {
-        string[] words = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string[] words = description.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         Collider collider = words[0] switch
         {
             "box" => new BoxCollider { Size = Vector(words[1]) },
             "sphere" => new SphereCollider { Radius = Number(words[1]) },
             "capsule" => Capsule(words[1]),
-            _ => throw new ArgumentException($"Unknown shape '{words[0]}'.", nameof(spec)),
+            _ => throw new ArgumentException($"Unknown shape '{words[0]}'.", nameof(description)),
         };
         collider.IsTrigger = trigger;
         SceneObject obj = scene.Object(name, Vector3.Zero);
@@ -38,7 +38,7 @@ internal static class ShapeSpec
                     obj.Transform.LocalScale = Vector(words[i + 1]);
                     break;
                 default:
-                    throw new ArgumentException($"Unknown word '{words[i]}'.", nameof(spec));
+                    throw new ArgumentException($"Unknown word '{words[i]}'.", nameof(description));
             }
         }
 

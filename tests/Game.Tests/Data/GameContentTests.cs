@@ -3,7 +3,7 @@ using Core.Tools;
 using Engine.Content;
 using Engine.Scenes;
 
-namespace Game.Tests.Content;
+namespace Game.Tests.Data;
 
 /// <summary>Loads the repository's real content with every game type, as the game does.</summary>
 public sealed class GameContentTests
