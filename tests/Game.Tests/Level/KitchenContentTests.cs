@@ -7,7 +7,7 @@ using Core.Upgrades;
 using Engine.Content;
 using Engine.Scenes;
 using Engine.UI;
-using Game.Tests.Content;
+using Game.Tests.Data;
 using Quarvel.Entities;
 
 namespace Game.Tests.Level;
