@@ -60,3 +60,18 @@ public sealed class FakeUpgradesStorageTests
         Assert.Equal("tool", Assert.Throws<ArgumentNullException>(() => store.IsUnlocked(null!)).ParamName);
     }
 }
+
+public sealed class DurationTableEdgeTests
+{
+    [Fact]
+    public void An_empty_table_gives_the_default_and_a_level_past_the_table_its_last_entry()
+    {
+        var store = new FakeUpgradesStorageContainer(new List<ToolUpgradeData>());
+        ToolAsset empty = new ToolAsset { AssetId = "e" }.Configure(id: "e", unlockedByDefault: true);
+        ToolAsset shortTable = new ToolAsset { AssetId = "s" }.Configure(id: "s", unlockedByDefault: true, durationLevels: new[] { new ToolDurationLevelData(0, 4f) });
+
+        Assert.Equal(7f, store.GetDurationOrDefault(empty, 7f));
+        store.SetLevel(shortTable, new ToolLevelData(3, 0));
+        Assert.Equal(4f, store.GetDurationOrDefault(shortTable, 7f));
+    }
+}

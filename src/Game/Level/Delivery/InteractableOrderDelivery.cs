@@ -128,11 +128,13 @@ public sealed class InteractableOrderDelivery : Component, IInteractable, IOrder
     private int ExtraPriceOf(ToolAsset? tool)
     {
         IToolUpgradesStorage storage = _storage ?? throw new InvalidOperationException("Not set up.");
-        if (tool is null || !storage.IsUnlocked(tool) || !tool.TryGetExtraPriceLevels(out IReadOnlyList<ToolExtraPriceLevelData> levels))
+        if (tool is null || !storage.IsUnlocked(tool) || !tool.TryGetExtraPriceLevels(out IReadOnlyList<ToolExtraPriceLevelData> levels) || levels.Count == 0)
         {
             return 0;
         }
 
-        return levels[storage.GetLevel(tool).ExtraPriceLevel].ExtraPrice;
+        // A stored level past the table (a table shortened since the save) counts as its last entry.
+        int level = storage.GetLevel(tool).ExtraPriceLevel;
+        return level < 0 ? 0 : levels[Math.Min(level, levels.Count - 1)].ExtraPrice;
     }
 }

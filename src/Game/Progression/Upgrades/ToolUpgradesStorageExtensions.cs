@@ -19,12 +19,13 @@ public static class ToolUpgradesStorageExtensions
         }
 
         int level = storage.GetLevel(toolAsset).DurationLevel;
-        if (level == ToolAsset.NoneLevel || !toolAsset.TryGetDurationLevels(out IReadOnlyList<ToolDurationLevelData> levels))
+        if (level == ToolAsset.NoneLevel || !toolAsset.TryGetDurationLevels(out IReadOnlyList<ToolDurationLevelData> levels) || levels.Count == 0)
         {
             return defaultTime;
         }
 
-        return levels[level].Duration;
+        // A stored level past the table (a table shortened since the save) counts as its last entry.
+        return levels[Math.Clamp(level, 0, levels.Count - 1)].Duration;
     }
 
     /// <summary>True when every listed tool is unlocked (asked in order, stopping at the first locked one).</summary>
