@@ -72,52 +72,52 @@ public sealed class Camera : Component, IScreenProjection
     public Vector3 Target => Transform.Position + Transform.Forward;
 
     /// <summary>Row-vector world-to-view matrix: view +X right, +Y up, the camera looking down -Z.</summary>
-    public Matrix4x4 ViewMatrix
-    {
-        get
-        {
-            Vector3 p = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            Vector3 r = Vector3.Transform(Vector3.UnitX, rotation);
-            Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
-            Vector3 f = Vector3.Transform(Vector3.UnitZ, rotation);
-            return new Matrix4x4(
-                r.X, u.X, -f.X, 0f,
-                r.Y, u.Y, -f.Y, 0f,
-                r.Z, u.Z, -f.Z, 0f,
-                -Vector3.Dot(r, p), -Vector3.Dot(u, p), Vector3.Dot(f, p), 1f);
-        }
-    }
+    public Matrix4x4 ViewMatrix => CreateViewMatrix(Transform.Position, Transform.Rotation);
 
     /// <summary>Row-vector view-to-clip matrix in GL clip space (depth -1 at near, +1 at far).</summary>
-    public Matrix4x4 ProjectionMatrix
-    {
-        get
-        {
-            float near = Near;
-            float far = Far;
-            float aspect = Aspect;
-            if (Orthographic)
-            {
-                float halfHeight = OrthographicSize;
-                float halfWidth = halfHeight * aspect;
-                return new Matrix4x4(
-                    1f / halfWidth, 0f, 0f, 0f,
-                    0f, 1f / halfHeight, 0f, 0f,
-                    0f, 0f, -2f / (far - near), 0f,
-                    0f, 0f, -(far + near) / (far - near), 1f);
-            }
-
-            float focal = 1f / MathF.Tan(FieldOfView * MathUtil.Deg2Rad * 0.5f);
-            return new Matrix4x4(
-                focal / aspect, 0f, 0f, 0f,
-                0f, focal, 0f, 0f,
-                0f, 0f, (far + near) / (near - far), -1f,
-                0f, 0f, 2f * far * near / (near - far), 0f);
-        }
-    }
+    public Matrix4x4 ProjectionMatrix => Orthographic
+        ? CreateOrthographic(OrthographicSize, Aspect, Near, Far)
+        : CreatePerspective(FieldOfView, Aspect, Near, Far);
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+
+    /// <summary>
+    /// The view matrix of a camera at <paramref name="position"/> turned by
+    /// <paramref name="rotation"/>: its right, up and forward become view +X, +Y and -Z.
+    /// </summary>
+    public static Matrix4x4 CreateViewMatrix(Vector3 position, Quaternion rotation)
+    {
+        Vector3 r = Vector3.Transform(Vector3.UnitX, rotation);
+        Vector3 u = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, rotation);
+        return new Matrix4x4(
+            r.X, u.X, -f.X, 0f,
+            r.Y, u.Y, -f.Y, 0f,
+            r.Z, u.Z, -f.Z, 0f,
+            -Vector3.Dot(r, position), -Vector3.Dot(u, position), Vector3.Dot(f, position), 1f);
+    }
+
+    /// <summary>A GL perspective projection (row-vector) for a vertical field of view in degrees.</summary>
+    public static Matrix4x4 CreatePerspective(float fieldOfView, float aspect, float near, float far)
+    {
+        float focal = 1f / MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        return new Matrix4x4(
+            focal / aspect, 0f, 0f, 0f,
+            0f, focal, 0f, 0f,
+            0f, 0f, (far + near) / (near - far), -1f,
+            0f, 0f, 2f * far * near / (near - far), 0f);
+    }
+
+    /// <summary>A GL orthographic projection (row-vector) showing 2 x <paramref name="halfHeight"/> units vertically.</summary>
+    public static Matrix4x4 CreateOrthographic(float halfHeight, float aspect, float near, float far)
+    {
+        float halfWidth = halfHeight * aspect;
+        return new Matrix4x4(
+            1f / halfWidth, 0f, 0f, 0f,
+            0f, 1f / halfHeight, 0f, 0f,
+            0f, 0f, -2f / (far - near), 0f,
+            0f, 0f, -(far + near) / (far - near), 1f);
+    }
 
     /// <summary>The enabled main camera of <paramref name="world"/> (the last enabled), or null.</summary>
     public static Camera? Main(World world)

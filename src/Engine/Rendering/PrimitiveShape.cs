@@ -2,7 +2,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// The unit shapes a <see cref="MeshRenderer"/> draws, each centred on its object and filling a
-/// 1x1x1 box before <see cref="MeshRenderer.Size"/> scales it (the plane is 1x1 in X and Z, facing +Y).
+/// 1x1x1 box before <see cref="MeshRenderer.Size"/> scales it, with two exceptions: the capsule
+/// is 1 wide and 2 tall (two half-spheres of diameter 1 on a cylinder of height 1), and the plane
+/// is 1x1 in X and Z with no thickness, facing +Y. Cylinders and cones stand along +Y.
 /// </summary>
 public enum PrimitiveShape
 {
