@@ -6,55 +6,75 @@ using static Raylib_cs.Raylib;
 namespace Stovetop.Rendering;
 
 /// <summary>
-/// One GPU mesh per primitive shape, made once after the window opened and drawn many times with
-/// different matrices and colours. Each shape is a few parts, each with a row-vector matrix that
-/// places the generated mesh into the shape's unit box (the generated cylinder and cone stand on
-/// y = 0; the capsule is a cylinder with two spheres).
+/// Every primitive shape twice: as CPU geometry for the world-space batch and as a GPU mesh for
+/// single draws that need their own uniforms. Made once after the window opened.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
+    private readonly ShapeGeometry[] _geometry;
     private readonly Mesh[] _meshes;
-    private readonly MeshPart[][] _parts;
+    private bool _disposed;
 
     public PrimitiveMeshes()
     {
-        Mesh cube = GenMeshCube(1f, 1f, 1f);
-        Mesh sphere = GenMeshSphere(0.5f, 10, 16);
-        Mesh cylinder = GenMeshCylinder(0.5f, 1f, 20);
-        Mesh cone = GenMeshCone(0.5f, 1f, 20);
-        Mesh plane = GenMeshPlane(1f, 1f, 1, 1);
-        _meshes = new[] { cube, sphere, cylinder, cone, plane };
-
-        Matrix4x4 standUp = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _parts = new MeshPart[6][];
-        _parts[(int)PrimitiveShape.Cube] = new[] { new MeshPart(cube, Matrix4x4.Identity) };
-        _parts[(int)PrimitiveShape.Sphere] = new[] { new MeshPart(sphere, Matrix4x4.Identity) };
-        _parts[(int)PrimitiveShape.Cylinder] = new[] { new MeshPart(cylinder, standUp) };
-        _parts[(int)PrimitiveShape.Cone] = new[] { new MeshPart(cone, standUp) };
-        _parts[(int)PrimitiveShape.Capsule] = new[]
+        PrimitiveShape[] shapes = Enum.GetValues<PrimitiveShape>();
+        _geometry = new ShapeGeometry[shapes.Length];
+        _meshes = new Mesh[shapes.Length];
+        foreach (PrimitiveShape shape in shapes)
         {
-            new MeshPart(cylinder, standUp),
-            new MeshPart(sphere, Matrix4x4.CreateTranslation(0f, 0.5f, 0f)),
-            new MeshPart(sphere, Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        };
-        _parts[(int)PrimitiveShape.Plane] = new[] { new MeshPart(plane, Matrix4x4.Identity) };
+            ShapeGeometry geometry = ShapeGeometry.Build(shape);
+            _geometry[(int)shape] = geometry;
+            _meshes[(int)shape] = Upload(geometry);
+        }
     }
 
-    /// <summary>The parts of <paramref name="shape"/>; an unknown shape draws as a cube.</summary>
-    public MeshPart[] PartsOf(PrimitiveShape shape)
+    /// <summary>The triangle list of <paramref name="shape"/>; an unknown shape is a cube.</summary>
+    public ShapeGeometry GeometryOf(PrimitiveShape shape)
     {
         int index = (int)shape;
-        return (uint)index < (uint)_parts.Length ? _parts[index] : _parts[0];
+        return (uint)index < (uint)_geometry.Length ? _geometry[index] : _geometry[0];
+    }
+
+    /// <summary>The GPU mesh of <paramref name="shape"/>; an unknown shape is a cube.</summary>
+    public Mesh MeshOf(PrimitiveShape shape)
+    {
+        int index = (int)shape;
+        return (uint)index < (uint)_meshes.Length ? _meshes[index] : _meshes[0];
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         for (int i = 0; i < _meshes.Length; i++)
         {
             UnloadMesh(_meshes[i]);
         }
     }
-}
 
-/// <summary>A generated mesh and where it sits inside its shape's unit box.</summary>
-internal readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Local);
+    private static unsafe Mesh Upload(ShapeGeometry geometry)
+    {
+        int count = geometry.VertexCount;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        mesh.Vertices = (float*)MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)MemAlloc((uint)(count * 3 * sizeof(float)));
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 p = geometry.Positions[i];
+            Vector3 n = geometry.Normals[i];
+            mesh.Vertices[3 * i] = p.X;
+            mesh.Vertices[(3 * i) + 1] = p.Y;
+            mesh.Vertices[(3 * i) + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X;
+            mesh.Normals[(3 * i) + 1] = n.Y;
+            mesh.Normals[(3 * i) + 2] = n.Z;
+        }
+
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly PrimitiveMeshes _meshes;
+    private readonly TriangleBatch _batch;
     private readonly List<IDrawPass> _passes = new();
     private RayMaterial _material;
     private bool _disposed;
@@ -37,12 +38,16 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shader = new LitShader();
         _meshes = new PrimitiveMeshes();
+        _batch = new TriangleBatch();
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
-    /// <summary>Meshes drawn in the last frame (parts of composed shapes count one each).</summary>
+    /// <summary>Mesh renderers drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Draw calls the meshes took in the last frame.</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int DrawnParticles { get; private set; }
@@ -120,6 +125,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _passes.Clear();
+        _batch.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
 
@@ -144,11 +150,19 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetLight(light.Direction, new Vector3(c.R, c.G, c.B) * intensity, new Vector3(a.R, a.G, a.B));
     }
 
+    /// <summary>
+    /// Plain renderers go into one world-space triangle batch (one draw call for hundreds of
+    /// objects, which software GL needs); emissive ones need their own uniform and are drawn one
+    /// by one afterwards.
+    /// </summary>
     private unsafe void DrawMeshes(World world)
     {
         IReadOnlyList<MeshRenderer> renderers = RenderRegistry.Of(world).MeshRenderers;
         int drawn = 0;
-        MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        int emissive = 0;
+        _shader.SetEmission(Vector3.Zero);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RayColor.White;
+        _batch.ResetStatistics();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer renderer = renderers[i];
@@ -163,19 +177,55 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            EngineColor emission = renderer.GetEffectiveEmission();
-            albedo->Color = ToRaylib(color);
-            _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
-            Matrix4x4 world4 = renderer.GetWorldMatrix();
-            MeshPart[] parts = _meshes.PartsOf(renderer.Shape);
-            for (int p = 0; p < parts.Length; p++)
+            if (IsEmissive(renderer))
             {
-                DrawMesh(parts[p].Mesh, _material, Matrix4x4.Transpose(parts[p].Local * world4));
-                drawn++;
+                emissive++;
+                continue;
             }
+
+            _batch.Add(_meshes.GeometryOf(renderer.Shape), renderer.GetWorldMatrix(), ToRaylib(color), _material);
+            drawn++;
+        }
+
+        _batch.Flush(_material);
+        if (emissive > 0)
+        {
+            drawn += DrawEmissive(renderers);
         }
 
         DrawnMeshes = drawn;
+        DrawCalls = _batch.DrawCalls + emissive;
+    }
+
+    private static bool IsEmissive(MeshRenderer renderer)
+    {
+        EngineColor emission = renderer.GetEffectiveEmission();
+        return emission.R > 0f || emission.G > 0f || emission.B > 0f;
+    }
+
+    private unsafe int DrawEmissive(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int drawn = 0;
+        MaterialMap* albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            EngineColor emission = renderer.GetEffectiveEmission();
+            EngineColor color = renderer.GetEffectiveColor();
+            if (!renderer.Visible || color.A <= 0f || !IsEmissive(renderer))
+            {
+                continue;
+            }
+
+            albedo->Color = ToRaylib(color);
+            _shader.SetEmission(new Vector3(emission.R, emission.G, emission.B));
+            DrawMesh(_meshes.MeshOf(renderer.Shape), _material, Matrix4x4.Transpose(renderer.GetWorldMatrix()));
+
+            drawn++;
+        }
+
+        _shader.SetEmission(Vector3.Zero);
+        return drawn;
     }
 
     private void DrawParticles(World world)

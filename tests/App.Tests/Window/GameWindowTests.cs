@@ -131,6 +131,18 @@ public sealed class GameWindowTests : IClassFixture<TestDisplay>, IDisposable
         AddShape(world, "tree", PrimitiveShape.Cone, new Vector3(1.5f, 0.75f, 4f), new Vector3(1f, 1.5f, 1f), new Color(0.1f, 0.7f, 0.2f));
         AddShape(world, "cook", PrimitiveShape.Capsule, new Vector3(0f, 1f, -2f), new Vector3(0.8f, 1f, 0.8f), new Color(1f, 0.9f, 0.3f));
 
+        // A glowing burner takes the single-draw path; a mirrored cone checks the flipped winding.
+        SceneObject burner = world.CreateObject("burner");
+        burner.Transform.Position = new Vector3(-1.5f, 0.2f, 3f);
+        burner.AddComponent(new MeshRenderer
+        {
+            Shape = PrimitiveShape.Cylinder,
+            Size = new Vector3(1f, 0.4f, 1f),
+            Material = new Material { AssetId = "burner", Color = new Color(0.3f, 0.05f, 0f), Emission = new Color(0.7f, 0.35f, 0f) },
+        });
+        SceneObject tree = world.Scenes.ActiveScene.Find("tree")!;
+        tree.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+
         SceneObject steam = world.CreateObject("steam");
         steam.Transform.Position = new Vector3(0f, 1f, 2f);
         steam.AddComponent(new ParticleSystem { EmissionRate = 40f, StartSpeed = 1f, StartSize = 0.15f, StartLifetime = 1f, ShapeRadius = 0.3f });
