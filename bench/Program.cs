@@ -4,7 +4,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: bench <name>");
-        return args.Length == 0 ? 2 : 2;
+        switch (args.Length > 0 ? args[0] : string.Empty)
+        {
+            case "inject":
+                return InjectBenchmark.Run();
+            default:
+                Console.Error.WriteLine("usage: bench <name>   (names: inject)");
+                return 2;
+        }
     }
 }

@@ -26,5 +26,8 @@ public sealed class Coroutine
 
     internal float WakeTime { get; set; }
 
+    /// <summary>The frame it started in; a wait of one frame ends in the next one, not later in this.</summary>
+    internal int StartFrame { get; set; }
+
     internal bool WakeUnscaled { get; set; }
 }

@@ -28,7 +28,7 @@ public sealed class CoroutineScheduler
             throw new InvalidOperationException($"Coroutine couldn't be started because {owner} is not active.");
         }
 
-        var coroutine = new Coroutine(owner, routine);
+        var coroutine = new Coroutine(owner, routine) { StartFrame = _time.FrameCount };
 
         // The first piece runs at once, as a caller expects.
         Advance(coroutine);
@@ -72,7 +72,7 @@ public sealed class CoroutineScheduler
                 c.IsRunning = false;
             }
 
-            if (c.IsRunning && !IsWaiting(c))
+            if (c.IsRunning && c.StartFrame != _time.FrameCount && !IsWaiting(c))
             {
                 Advance(c);
             }

@@ -1,0 +1,33 @@
+namespace Stovetop;
+
+/// <summary>What the command line asked for; every option is optional. Made by <see cref="CommandLine.Parse"/>.</summary>
+internal sealed class CommandLineOptions
+{
+    /// <summary>--data-dir: where preferences, saves, the device identifier and the log go.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>--content-dir: the authored content folder to load instead of the one shipped beside the executable.</summary>
+    public string? ContentDir { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>--frames: stop after this many frames (at least 1).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>--seconds: stop after this much game time (more than 0).</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>--screenshot: a PNG of the last frame is written here.</summary>
+    public string? Screenshot { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>--scene: the build index to start at (0 or more).</summary>
+    public int? Scene { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Bench { get; init; }
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,98 @@
+using Engine.Content;
+using Engine.Platform;
+using Engine.Scenes;
+
+namespace Stovetop;
+
+/// <summary>
+/// Runs the game for parsed options: resolves and creates the data folder, makes the platform
+/// services and the world, steps it, and shuts down cleanly (quit notification, preferences
+/// flushed, log closed). Returns the process exit code: 0 for a finished run, 1 for a failure,
+/// which is explained on standard error.
+/// </summary>
+internal static class Host
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(CommandLineOptions options) => Run(options, Console.Out, Console.Error);
+
+    public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        PlatformServices services;
+        try
+        {
+            string folder = DataFolder.Resolve(options.DataDir);
+            services = PlatformServices.Create(folder, output, error);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Stovetop: {e.Message}");
+            return 1;
+        }
+
+        using (services)
+        {
+            GameContent content;
+            try
+            {
+                content = GameContent.Load(options.ContentDir);
+            }
+            catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
+            {
+                error.WriteLine($"Stovetop: the content could not be loaded:{Environment.NewLine}{e.Message}");
+                return 1;
+            }
+
+            try
+            {
+                var world = new World(new WorldSettings
+                {
+                    Log = services.Log,
+                    Preferences = services.Preferences,
+                    DataFolder = services.DataFolder,
+                    DeviceId = services.DeviceId,
+                    Scenes = content.Database.Scenes,
+
+                    // A running game logs a failing component and plays on.
+                    RethrowComponentErrors = false,
+                });
+
+                content.Attach(world);
+                if (!options.Headless)
+                {
+                    error.WriteLine("Only headless runs are possible in this build; use --headless.");
+                    return 1;
+                }
+
+                services.Log.Info($"Headless run; data folder {services.DataFolder}.");
+                world.Scenes.Load(StartScene(options, world));
+                int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
+                world.Loop.Run(frames, FrameTime);
+                world.NotifyQuit();
+                services.Log.Info($"Ran {world.Time.FrameCount} frame{(world.Time.FrameCount == 1 ? string.Empty : "s")} ({world.Time.UnscaledTimeSinceStart:0.###} s of game time).");
+                return 0;
+            }
+            catch (Exception e)
+            {
+                services.Log.Error($"The run failed: {e}");
+                return 1;
+            }
+        }
+    }
+
+    /// <summary>The build index to start at: <c>--scene</c>, else the first scene of the build.</summary>
+    internal static int StartScene(CommandLineOptions options, World world)
+    {
+        int index = options.Scene ?? 0;
+        if (index >= world.Scenes.SceneCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(options), index, $"There is no scene with build index {index}; the build has {world.Scenes.SceneCount}.");
+        }
+
+        return index;
+    }
+
+    /// <summary>Frames of <see cref="FrameTime"/> that cover <paramref name="seconds"/>, the last one possibly ending past it.</summary>
+    internal static int FramesFor(double seconds) => (int)Math.Min(Math.Ceiling((seconds / FrameTime) - 1e-6), int.MaxValue);
+}

@@ -1,0 +1,11 @@
+namespace Engine.Content;
+
+internal enum ContentNodeKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    Bool,
+    Null,
+}

@@ -1,0 +1,8 @@
+namespace Engine.Content;
+
+internal enum ReferenceKind
+{
+    Object,
+    Transform,
+    Component,
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Lines up the active child nodes (those with a <see cref="RectTransform"/>) from left to right
+/// in sibling order, inside <see cref="Padding"/>, with <see cref="Spacing"/> between them. It runs
+/// every late frame (and on <see cref="LayoutNow"/>), and drives each child's anchors (pinned to
+/// the top-left corner), anchored position and, when it controls that axis, its size: a child's
+/// preferred size comes from an <see cref="ILayoutElement"/> on it, else its current size. With
+/// force-expand the spare width is shared out equally and, for height, each child's slot is the
+/// full inner height; <see cref="ChildAlignment"/> places the row and each child within its slot.
+/// </summary>
+public sealed class HorizontalLayoutGroup : Component, ILayoutElement
+{
+    [Authored]
+    public float Spacing;
+
+    [Authored]
+    public Padding Padding;
+
+    [Authored]
+    public BoxAlignment ChildAlignment = BoxAlignment.TopLeft;
+
+    [Authored]
+    public bool ChildControlWidth;
+
+    [Authored]
+    public bool ChildControlHeight;
+
+    [Authored]
+    public bool ChildForceExpandWidth;
+
+    [Authored]
+    public bool ChildForceExpandHeight;
+
+    /// <summary>The children's preferred widths, spacing and padding.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            float total = Padding.Horizontal;
+            int count = 0;
+            List<SceneObject> children = SceneObject.ChildList;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (LaidOut(children[i]) is { } rect)
+                {
+                    total += ChildWidth(rect);
+                    count++;
+                }
+            }
+
+            return count > 0 ? total + (Spacing * (count - 1)) : total;
+        }
+    }
+
+    /// <summary>The tallest child's preferred height plus padding.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            float tallest = 0f;
+            List<SceneObject> children = SceneObject.ChildList;
+            for (int i = 0; i < children.Count; i++)
+            {
+                if (LaidOut(children[i]) is { } rect)
+                {
+                    tallest = MathF.Max(tallest, ChildHeight(rect));
+                }
+            }
+
+            return tallest + Padding.Vertical;
+        }
+    }
+
+    /// <summary>Places the children at once, without waiting for the late frame.</summary>
+    public void LayoutNow()
+    {
+        Vector2 size = UIFrame.ResolveSize(SceneObject);
+        List<SceneObject> children = SceneObject.ChildList;
+        float innerWidth = size.X - Padding.Horizontal;
+        float innerHeight = size.Y - Padding.Vertical;
+        int count = 0;
+        float used = 0f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (LaidOut(children[i]) is { } rect)
+            {
+                used += ChildWidth(rect);
+                count++;
+            }
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        used += Spacing * (count - 1);
+        float spare = innerWidth - used;
+        float extra = ChildForceExpandWidth && spare > 0f ? spare / count : 0f;
+        float x = Padding.Left + (extra > 0f || spare <= 0f ? 0f : spare * ChildAlignment.Horizontal());
+        float alignX = ChildAlignment.Horizontal();
+        float alignY = ChildAlignment.Vertical();
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (LaidOut(children[i]) is not { } rect)
+            {
+                continue;
+            }
+
+            float width = ChildWidth(rect);
+            float slotWidth = width + extra;
+            if (ChildControlWidth)
+            {
+                width = slotWidth;
+            }
+
+            float height = ChildControlHeight
+                ? (ChildForceExpandHeight ? innerHeight : ChildHeight(rect))
+                : rect.Size.Y;
+            float left = x + ((slotWidth - width) * alignX);
+            float top = Padding.Top + ((innerHeight - height) * alignY);
+
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.Zero;
+            rect.SizeDelta = new Vector2(width, height);
+            rect.AnchoredPosition = new Vector2(left, top) + (rect.Pivot * new Vector2(width, height));
+            x += slotWidth + Spacing;
+        }
+    }
+
+    protected internal override void OnLateFrame() => LayoutNow();
+
+    private static RectTransform? LaidOut(SceneObject child) =>
+        child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
+
+    private static float Preferred(RectTransform rect, bool width)
+    {
+        IReadOnlyList<Component> components = rect.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ILayoutElement element && components[i].Enabled)
+            {
+                return width ? element.PreferredWidth : element.PreferredHeight;
+            }
+        }
+
+        return width ? rect.Size.X : rect.Size.Y;
+    }
+
+    private float ChildWidth(RectTransform rect) => ChildControlWidth ? Preferred(rect, width: true) : rect.Size.X;
+
+    private float ChildHeight(RectTransform rect) => ChildControlHeight ? Preferred(rect, width: false) : rect.Size.Y;
+}

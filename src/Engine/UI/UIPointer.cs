@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The pointer (mouse or touch) as the UI sees it. The host calls <see cref="Set"/> with the
+/// position in screen pixels and the button state before each frame; in the frame's input phase
+/// the pointer hit-tests the UI from the front (<see cref="UISystem.Raycast"/>), presses the
+/// button under it when it goes down and raises that button's <see cref="Button.Clicked"/> when
+/// it comes up over the same button, if the button is still interactable. A press that starts on
+/// no button (or an inert one) clicks nothing, even if it is released over a button.
+/// </summary>
+public sealed class UIPointer : IFrameSystem
+{
+    private readonly UISystem _system;
+    private Vector2 _nextPosition;
+    private bool _nextDown;
+
+    internal UIPointer(UISystem system) => _system = system;
+
+    /// <summary>The position used by the last input phase, in screen pixels.</summary>
+    public Vector2 Position { get; private set; }
+
+    public bool IsDown { get; private set; }
+
+    /// <summary>The pointer went down in this frame's input phase.</summary>
+    public bool WentDown { get; private set; }
+
+    /// <summary>The pointer came up in this frame's input phase.</summary>
+    public bool WentUp { get; private set; }
+
+    /// <summary>True when a raycast target lay under the pointer at the last input phase.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>True while the current press began over a raycast target (so it is the UI's, not the game's).</summary>
+    public bool PressStartedOverUI { get; private set; }
+
+    /// <summary>The front-most raycast target under the pointer at the last input phase.</summary>
+    public Graphic? HoveredGraphic { get; private set; }
+
+    /// <summary>The button the current press went down on, while the pointer is held.</summary>
+    public Button? PressedButton { get; private set; }
+
+    /// <summary>Tells the UI where the pointer is and whether it is held; it takes effect at the next input phase.</summary>
+    public void Set(Vector2 screenPosition, bool isDown)
+    {
+        _nextPosition = screenPosition;
+        _nextDown = isDown;
+    }
+
+    void IFrameSystem.Step(World world) => Update();
+
+    /// <summary>Runs the input step now; the loop calls it in the input phase.</summary>
+    public void Update()
+    {
+        bool wasDown = IsDown;
+        Position = _nextPosition;
+        IsDown = _nextDown;
+        WentDown = IsDown && !wasDown;
+        WentUp = wasDown && !IsDown;
+
+        HoveredGraphic = _system.Raycast(Position);
+        IsPointerOverUI = HoveredGraphic is not null;
+        Button? hovered = HoveredGraphic?.SceneObject.GetComponentInParent<Button>();
+
+        if (WentDown)
+        {
+            PressStartedOverUI = IsPointerOverUI;
+            if (hovered is not null && hovered.IsInteractable)
+            {
+                PressedButton = hovered;
+            }
+        }
+
+        if (PressedButton is { } pressed)
+        {
+            if (WentUp || !pressed.IsActiveAndEnabled)
+            {
+                PressedButton = null;
+                pressed.IsPressed = false;
+                if (WentUp && pressed == hovered)
+                {
+                    pressed.Click();
+                }
+            }
+            else
+            {
+                pressed.IsPressed = pressed == hovered;
+            }
+        }
+
+        if (WentUp)
+        {
+            PressStartedOverUI = false;
+        }
+    }
+}

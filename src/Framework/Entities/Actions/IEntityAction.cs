@@ -1,0 +1,7 @@
+namespace Quarvel.Entities.Actions;
+
+/// <summary>Something done to an entity.</summary>
+public interface IEntityAction
+{
+    void Invoke(IEntity entity);
+}

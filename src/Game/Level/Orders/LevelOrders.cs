@@ -1,0 +1,231 @@
+using Core.Recipes;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Core.Level;
+
+/// <summary>
+/// The level's order loop. After <see cref="StartLevel"/>, each frame: the level timer grows,
+/// active orders count down, expired ones leave (<see cref="OrderExpired"/>), new ones arrive in
+/// configured order under the limit (<see cref="OrderAdded"/>), and once every order has arrived
+/// and none is left the level ends (<see cref="LevelEnded"/>) with its stars added to the
+/// game-wide count. Delivered dishes solve the oldest matching order (<see cref="OrderSolved"/>).
+/// </summary>
+public sealed class LevelOrders : Component
+{
+    [Authored]
+    private int _ordersLimit = 3;
+
+    private readonly List<RuntimeOrder> _activeOrders = new();
+    private readonly List<RuntimeOrder> _expired = new();
+    private IOrderDeliveryPoint? _orderDelivery;
+    private Action<IIngredient>? _serveOrder;
+    private float _levelTimer;
+    private int _nextIndex;
+    private bool _levelStarted;
+
+    public event Action? LevelStarted;
+
+    public event Action<RuntimeOrder>? OrderAdded;
+
+    public event Action<RuntimeOrder>? OrderExpired;
+
+    public event Action<RuntimeOrder>? OrderSolved;
+
+    public event Action? LevelEnded;
+
+    public int SolvedOrders { get; private set; }
+
+    public LevelOrdersConfig LevelConfig { get; set; } = null!;
+
+    public IReadOnlyList<RuntimeOrder> ActiveOrders => _activeOrders;
+
+    public int OrdersLimit
+    {
+        get => _ordersLimit;
+        set => _ordersLimit = value;
+    }
+
+    public bool IsLevelStarted => _levelStarted;
+
+    public float LevelTimer => _levelTimer;
+
+    public bool CanAddOrders =>
+        _nextIndex < LevelConfig.Orders.Length
+        && _activeOrders.Count + 1 <= _ordersLimit
+        && (_activeOrders.Count == 0 || _levelTimer >= LevelConfig.Orders[_nextIndex].ArrivalTime);
+
+    /// <summary>Orders of the configuration that have not arrived yet.</summary>
+    public int PendingOrders => LevelConfig.Orders.Length - _nextIndex;
+
+    public void SetOrdersConfig(LevelOrdersConfig ordersConfig) => LevelConfig = ordersConfig ?? throw new ArgumentNullException(nameof(ordersConfig));
+
+    /// <summary>Remembers the delivery point and serves every dish it receives.</summary>
+    public void SetDeliveries(IOrderDeliveryPoint orderDeliveries)
+    {
+        ArgumentNullException.ThrowIfNull(orderDeliveries);
+        if (_orderDelivery is not null)
+        {
+            _orderDelivery.ProductReceived -= _serveOrder;
+        }
+
+        _orderDelivery = orderDeliveries;
+        _orderDelivery.ProductReceived += _serveOrder ??= ServeOrder;
+    }
+
+    public void StartLevel()
+    {
+        if (LevelConfig?.Orders is null || LevelConfig.OrdersForStars is null)
+        {
+            throw new InvalidOperationException("Not set up.");
+        }
+
+        _levelStarted = true;
+        LevelStarted?.Invoke();
+    }
+
+    /// <summary>The number of thresholds reached by the solved orders.</summary>
+    public int GetStarRating()
+    {
+        int stars = 0;
+        foreach (int threshold in LevelConfig.OrdersForStars)
+        {
+            if (threshold <= SolvedOrders)
+            {
+                stars++;
+            }
+        }
+
+        return stars;
+    }
+
+    public bool IsInActiveOrders(IIngredient ingredient)
+    {
+        ArgumentNullException.ThrowIfNull(ingredient);
+        return FindOrderFor(ingredient) >= 0;
+    }
+
+    /// <summary>Solves the oldest active order whose dish equals <paramref name="ingredient"/>, if any.</summary>
+    public void ServeOrder(IIngredient ingredient)
+    {
+        ArgumentNullException.ThrowIfNull(ingredient);
+        int index = FindOrderFor(ingredient);
+        if (index < 0)
+        {
+            return;
+        }
+
+        RuntimeOrder order = _activeOrders[index];
+        SolvedOrders++;
+        _activeOrders.RemoveAt(index);
+        OrderSolved?.Invoke(order);
+    }
+
+    /// <summary>Ends the level at once without touching the stars.</summary>
+    public void InvokeLevelEnded()
+    {
+        LevelEnded?.Invoke();
+        _levelStarted = false;
+    }
+
+    public void AddOrders()
+    {
+        while (CanAddOrders)
+        {
+            AddActiveOrder();
+        }
+    }
+
+    public void AddActiveOrder()
+    {
+        var order = new RuntimeOrder(GetNextOrder());
+        _activeOrders.Add(order);
+        OrderAdded?.Invoke(order);
+    }
+
+    public OrderConfig GetNextOrder() => LevelConfig.Orders[_nextIndex++];
+
+    public void UpdateActiveOrdersTimers(float deltaTime)
+    {
+        for (int i = 0; i < _activeOrders.Count; i++)
+        {
+            _activeOrders[i].RemainingTime -= deltaTime;
+        }
+    }
+
+    public void CheckForExpiredOrders()
+    {
+        _expired.Clear();
+        for (int i = 0; i < _activeOrders.Count; i++)
+        {
+            if (_activeOrders[i].RemainingTime <= 0f)
+            {
+                _expired.Add(_activeOrders[i]);
+            }
+        }
+
+        for (int i = 0; i < _expired.Count; i++)
+        {
+            _activeOrders.Remove(_expired[i]);
+            OrderExpired?.Invoke(_expired[i]);
+        }
+
+        _expired.Clear();
+    }
+
+    public void CheckIfLevelEnded()
+    {
+        if (_nextIndex < LevelConfig.Orders.Length || _activeOrders.Count > 0)
+        {
+            return;
+        }
+
+        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(RequireWorld);
+        int rating = GetStarRating();
+        stars.PreviousValue = stars.Value;
+        stars.Value += rating;
+        stars.NumberOfNewStarsForLastLevel = rating;
+        LevelEnded?.Invoke();
+        _levelStarted = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_levelStarted)
+        {
+            return;
+        }
+
+        float deltaTime = RequireWorld.Time.DeltaTime;
+        _levelTimer += deltaTime;
+        UpdateActiveOrdersTimers(deltaTime);
+        CheckForExpiredOrders();
+        if (CanAddOrders)
+        {
+            AddOrders();
+        }
+
+        CheckIfLevelEnded();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_orderDelivery is not null)
+        {
+            _orderDelivery.ProductReceived -= _serveOrder;
+        }
+    }
+
+    private int FindOrderFor(IIngredient ingredient)
+    {
+        for (int i = 0; i < _activeOrders.Count; i++)
+        {
+            if (ingredient.Equals(_activeOrders[i].Config.Recipe.Output))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+}

@@ -1,0 +1,188 @@
+using Engine.Content;
+using Engine.Scenes;
+using Persistence.Serialization;
+
+namespace Persistence;
+
+/// <summary>
+/// A component that keeps one model of type <typeparamref name="T"/> in memory and in the file of
+/// the <see cref="ModelSerializer"/> on its own scene object (required there).
+/// <list type="bullet">
+/// <item>Created: sets the serializer up for <typeparamref name="T"/> (which opens its file).</item>
+/// <item>First read of <see cref="Model"/>: loads the stored model; when there is none or it cannot
+/// be read, a new <typeparamref name="T"/> replaces it and is written at once (unreadable content
+/// is first kept aside by the serializer, and a warning says where).</item>
+/// <item><see cref="SaveChanges"/> schedules a write, done late in a frame once the authored interval
+/// (in frames or unscaled seconds) since the last write has passed; requests in between are
+/// coalesced.</item>
+/// <item>Application pause or focus loss writes at once; disabling and quitting write at once, flush
+/// and let the serializer go, after which the container writes nothing more.</item>
+/// </list>
+/// The game's stores derive from it with their model type. Main thread only.
+/// </summary>
+public class PersistentModelContainer<T> : Component, IModelContainer<T>
+    where T : class, new()
+{
+    [Authored]
+    private WriteIntervalType _writeIntervalType = WriteIntervalType.Frames;
+
+    [Authored]
+    private float _intervalSize = 1f;
+
+    private ModelSerializer? _serializer;
+    private T? _cachedModel;
+    private bool _saveScheduled;
+    private float _secondsSinceLastWrite;
+    private int _framesSinceLastWrite;
+
+    /// <summary>The unit of the write interval.</summary>
+    public enum WriteIntervalType
+    {
+        Frames = 0,
+        Seconds = 1,
+    }
+
+    /// <summary>
+    /// The model, loaded or created on first read. A container without a working serializer (none
+    /// on its object, or already cleaned up) hands out an in-memory model that is never written.
+    /// </summary>
+    public virtual T Model
+    {
+        get
+        {
+            if (_cachedModel is not null)
+            {
+                return _cachedModel;
+            }
+
+            _cachedModel = Load();
+            return _cachedModel;
+        }
+
+        set => _cachedModel = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public virtual void SaveChanges() => _saveScheduled = true;
+
+    protected override void OnCreated()
+    {
+        _serializer = GetComponent<ModelSerializer>();
+        if (_serializer is null)
+        {
+            RequireWorld.Log.Error($"{SceneObject.Name} requires a {typeof(ModelSerializer).FullName}.", this);
+            return;
+        }
+
+        _serializer.SetUp(typeof(T));
+    }
+
+    protected override void OnLateFrame()
+    {
+        _framesSinceLastWrite++;
+        _secondsSinceLastWrite += RequireWorld.Time.UnscaledDeltaTime;
+        if (!_saveScheduled)
+        {
+            return;
+        }
+
+        bool due = _writeIntervalType switch
+        {
+            WriteIntervalType.Frames => _intervalSize <= _framesSinceLastWrite,
+            WriteIntervalType.Seconds => _secondsSinceLastWrite >= _intervalSize,
+            _ => true,
+        };
+        if (due)
+        {
+            ForceSaveChanges();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && _serializer is not null)
+        {
+            ForceSaveChanges();
+        }
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && _serializer is not null)
+        {
+            ForceSaveChanges();
+        }
+    }
+
+    protected override void OnApplicationQuit() => CleanUp();
+
+    protected override void OnDisabled() => CleanUp();
+
+    /// <summary>Writes the loaded model now, whether or not a write was requested; nothing when none was loaded.</summary>
+    protected void ForceSaveChanges()
+    {
+        _saveScheduled = false;
+        _secondsSinceLastWrite = 0f;
+        _framesSinceLastWrite = 0;
+        if (_cachedModel is not null && _serializer is { IsSetUp: true })
+        {
+            _serializer.Serialize(_cachedModel);
+        }
+    }
+
+    private T Load()
+    {
+        ModelSerializer? serializer = _serializer;
+        if (serializer is not { IsSetUp: true })
+        {
+            return new T();
+        }
+
+        if (serializer.TryDeserialize(out object? stored) && stored is T model)
+        {
+            return model;
+        }
+
+        KeepUnreadableAside(serializer);
+        var fresh = new T();
+
+        // Written at once, so the file holds a readable model from now on.
+        serializer.Serialize(fresh);
+        return fresh;
+    }
+
+    private void KeepUnreadableAside(ModelSerializer serializer)
+    {
+        try
+        {
+            string? aside = serializer.KeepUnreadableAside();
+            if (aside is not null)
+            {
+                RequireWorld.Log.Warning(
+                    $"{SceneObject.Name}: the stored {typeof(T).Name} could not be read; it is kept as {Path.GetFileName(aside)} and a new one replaces it.",
+                    this);
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            RequireWorld.Log.Error(
+                $"{SceneObject.Name}: the stored {typeof(T).Name} could not be read nor kept aside ({exception.Message}); a new one replaces it.",
+                this);
+        }
+    }
+
+    private void CleanUp()
+    {
+        if (_serializer is null)
+        {
+            return;
+        }
+
+        ForceSaveChanges();
+        if (_serializer.IsSetUp)
+        {
+            _serializer.Flush();
+        }
+
+        _serializer = null;
+    }
+}

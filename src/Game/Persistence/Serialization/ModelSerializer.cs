@@ -1,0 +1,73 @@
+using System.Diagnostics.CodeAnalysis;
+using Engine.Scenes;
+
+namespace Persistence.Serialization;
+
+/// <summary>
+/// Base of the serializer components: guards every operation behind <see cref="SetUp"/> ("Not set
+/// up." otherwise) and turns read failures into <see cref="DeserializationError"/>. Derived types
+/// do the work in the *IfSetUp operations.
+/// </summary>
+public abstract class ModelSerializer : Component, IModelSerializer
+{
+    public event EventHandler<object>? DeserializationError;
+
+    public virtual bool IsSetUp { get; private set; }
+
+    public virtual void SetUp(Type modelType)
+    {
+        ArgumentNullException.ThrowIfNull(modelType);
+        if (IsSetUp)
+        {
+            return;
+        }
+
+        SetUpProcedure(modelType);
+        IsSetUp = true;
+    }
+
+    public virtual void Serialize(object model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        RequireSetUp();
+        SerializeIfSetUp(model);
+    }
+
+    public virtual bool TryDeserialize([NotNullWhen(true)] out object? model)
+    {
+        RequireSetUp();
+        return TryDeserializeIfSetUp(out model);
+    }
+
+    public virtual void Flush()
+    {
+        RequireSetUp();
+        FlushIfSetUp();
+    }
+
+    /// <summary>
+    /// After a failed read of stored content that could not be understood (not an empty store),
+    /// keeps that content aside so that writing a new model loses nothing, and returns where it
+    /// went; null when there was nothing to keep. The model container calls this before it
+    /// replaces an unreadable model with a fresh one.
+    /// </summary>
+    public virtual string? KeepUnreadableAside() => null;
+
+    protected abstract void SetUpProcedure(Type modelType);
+
+    protected abstract void SerializeIfSetUp(object model);
+
+    protected abstract bool TryDeserializeIfSetUp([NotNullWhen(true)] out object? model);
+
+    protected abstract void FlushIfSetUp();
+
+    protected virtual void RequireSetUp()
+    {
+        if (!IsSetUp)
+        {
+            throw new InvalidOperationException("Not set up.");
+        }
+    }
+
+    protected virtual void OnDeserializationError(object error) => DeserializationError?.Invoke(this, error);
+}

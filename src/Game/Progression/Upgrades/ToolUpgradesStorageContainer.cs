@@ -1,0 +1,67 @@
+using Core.Tools;
+using Persistence;
+
+namespace Core.Upgrades;
+
+/// <summary>
+/// The saved upgrade store: a persistent container of the upgrade records that saves (throttled
+/// by its authored interval) on every level change. A missing model or list is replaced by an
+/// empty one, which is not saved by itself.
+/// </summary>
+public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgradesModel>, IToolUpgradesStorage
+{
+    public event Action<ToolAsset>? Unlocked;
+
+    public event Action<ToolAsset>? LevelChanged;
+
+    public bool IsUnlocked(ToolAsset tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (ToolUpgradeRecords.IndexOf(Records(), tool) >= 0)
+        {
+            return true;
+        }
+
+        if (!tool.UnlockedByDefault)
+        {
+            return false;
+        }
+
+        SetLevel(tool, new ToolLevelData(0, 0));
+        return true;
+    }
+
+    public void Unlock(ToolAsset tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (IsUnlocked(tool))
+        {
+            return;
+        }
+
+        SetLevel(tool, new ToolLevelData(0, 0));
+        Unlocked?.Invoke(tool);
+    }
+
+    public ToolLevelData GetLevel(ToolAsset tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        return ToolUpgradeRecords.GetLevel(Records(), tool);
+    }
+
+    public void SetLevel(ToolAsset tool, ToolLevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        ToolUpgradeRecords.SetLevel(Records(), tool, level);
+        SaveChanges();
+        OnLevelChanged(tool);
+    }
+
+    protected virtual void OnLevelChanged(ToolAsset toolAsset) => LevelChanged?.Invoke(toolAsset);
+
+    private List<ToolUpgradeData> Records()
+    {
+        ToolUpgradesModel model = Model;
+        return model.UpgradesData ??= new List<ToolUpgradeData>();
+    }
+}

@@ -1,0 +1,104 @@
+using Stovetop;
+
+namespace App.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_ask_for_nothing_special()
+    {
+        CommandLineOptions options = ParseOk();
+
+        Assert.False(options.Headless || options.Autoplay || options.Bench || options.Help);
+        Assert.Null(options.DataDir);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Seconds);
+        Assert.Null(options.Scene);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        CommandLineOptions options = ParseOk(
+            "--data-dir", "/tmp/save dir", "--content-dir=content", "--frames", "120", "--screenshot", "out/shot.png",
+            "--autoplay", "--scene", "2", "--seed", "-7", "--bench");
+
+        Assert.Equal("/tmp/save dir", options.DataDir);
+        Assert.Equal("content", options.ContentDir);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/shot.png", options.Screenshot);
+        Assert.True(options.Autoplay);
+        Assert.Equal(2, options.Scene);
+        Assert.Equal(-7, options.Seed);
+        Assert.True(options.Bench);
+        Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("2.5", 2.5)]
+    [InlineData("10", 10.0)]
+    [InlineData("1e-3", 0.001)]
+    public void Seconds_take_invariant_decimals(string text, double expected)
+    {
+        Assert.Equal(expected, ParseOk("--headless", "--seconds", text).Seconds);
+    }
+
+    [Fact]
+    public void Help_wins_over_everything_else()
+    {
+        Assert.True(ParseOk("--bogus", "--frames", "x", "--help").Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("Unknown option '--frame'", "--frame", "3")]
+    [InlineData("Unexpected argument 'level1'", "level1")]
+    [InlineData("Unexpected argument '-h'", "-h")]
+    [InlineData("Unexpected argument '--'", "--")]
+    [InlineData("--frames needs a value: --frames N", "--frames")]
+    [InlineData("--data-dir needs a value: --data-dir DIR", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a value", "--screenshot=")]
+    [InlineData("--frames needs a whole number of at least 1, not '-5'", "--frames", "-5")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, not '1.5'", "--frames", "1.5")]
+    [InlineData("--frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not '-1'", "--seconds", "-1")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not 'Infinity'", "--seconds", "Infinity")]
+    [InlineData("--seconds needs a number of seconds greater than 0, not '1,5'", "--seconds", "1,5")]
+    [InlineData("--scene needs a build index (a whole number of 0 or more), not '-1'", "--scene", "-1")]
+    [InlineData("--seed needs a whole number, not '0x10'", "--seed", "0x10")]
+    [InlineData("--headless takes no value", "--headless=yes", "--frames", "1")]
+    [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
+    [InlineData("--frames and --seconds cannot be used together", "--frames", "1", "--seconds", "1")]
+    [InlineData("--headless needs --frames N or --seconds S", "--headless")]
+    [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        CommandLineResult result = CommandLine.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.NotNull(result.Error);
+        Assert.StartsWith(expected, result.Error);
+    }
+
+    [Fact]
+    public void Usage_has_one_line_for_every_option()
+    {
+        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--autoplay", "--scene N", "--seed N", "--bench", "--help" };
+        string[] lines = CommandLine.Usage.Split('\n');
+
+        foreach (string option in options)
+        {
+            Assert.Single(lines, line => line.TrimStart().StartsWith(option + " ", StringComparison.Ordinal));
+        }
+    }
+
+    private static CommandLineOptions ParseOk(params string[] args)
+    {
+        CommandLineResult result = CommandLine.Parse(args);
+        Assert.Null(result.Error);
+        return Assert.IsType<CommandLineOptions>(result.Options);
+    }
+}

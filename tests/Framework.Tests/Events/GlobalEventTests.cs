@@ -1,0 +1,112 @@
+using Engine.Scenes;
+using Quarvel.Events;
+using Quarvel.Events.Generic.Specific;
+
+namespace Framework.Tests.Events;
+
+public sealed class GlobalEventTests
+{
+    private readonly World _world = new();
+
+    public sealed class Recorder : Component
+    {
+        public List<string> Calls = new();
+
+        public void Hit() => Calls.Add("hit");
+
+        public void HitWith(Component component) => Calls.Add($"hit {component.SceneObject.Name}");
+    }
+
+    private (GlobalEventListener_CallbackList Listener, Recorder Recorder) Listen(GlobalEvent globalEvent, string name)
+    {
+        SceneObject obj = new(name);
+        Recorder recorder = obj.AddComponent<Recorder>();
+        var callbacks = new CallbackList();
+        callbacks.AddCallback(new CallbackEntry(recorder, nameof(Recorder.Hit)));
+        var listener = new GlobalEventListener_CallbackList { GlobalEvent = globalEvent, Event = callbacks };
+        obj.AddComponent(listener);
+        _world.Scenes.ActiveScene.AddRoot(obj);
+        return (listener, recorder);
+    }
+
+    [Fact]
+    public void Raising_without_listeners_does_nothing()
+    {
+        new GlobalEvent().Raise();
+        new GlobalEvent_EngineObject().Raise(new object());
+    }
+
+    [Fact]
+    public void A_re_enabled_listener_is_called_once_per_raise()
+    {
+        var globalEvent = new GlobalEvent();
+        (GlobalEventListener_CallbackList listener, Recorder recorder) = Listen(globalEvent, "a");
+
+        listener.Enabled = false;
+        globalEvent.Raise();
+        listener.Enabled = true;
+        globalEvent.Raise();
+
+        Assert.Equal(new[] { "hit" }, recorder.Calls);
+    }
+
+    [Fact]
+    public void Listeners_are_called_in_the_order_they_became_enabled()
+    {
+        var globalEvent = new GlobalEvent();
+        var order = new List<string>();
+        (GlobalEventListener_CallbackList first, _) = Listen(globalEvent, "first");
+        (GlobalEventListener_CallbackList second, _) = Listen(globalEvent, "second");
+        first.Event!.AddListener(() => order.Add("first"));
+        second.Event!.AddListener(() => order.Add("second"));
+        first.Enabled = false;
+        first.Enabled = true;
+
+        globalEvent.Raise();
+
+        Assert.Equal(new[] { "second", "first" }, order);
+    }
+
+    [Fact]
+    public void Handlers_subscribed_twice_run_twice_and_unknown_removals_are_ignored()
+    {
+        var globalEvent = new GlobalEvent();
+        int calls = 0;
+        GlobalEventHandler handler = () => calls++;
+        globalEvent.RemoveListener(handler);
+        globalEvent.AddListener(handler);
+        globalEvent.AddListener(handler);
+
+        globalEvent.Raise();
+
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void An_engine_object_event_passes_its_argument_to_the_callbacks()
+    {
+        var globalEvent = new GlobalEvent_EngineObject();
+        SceneObject obj = new("listener");
+        Recorder recorder = obj.AddComponent<Recorder>();
+        var callbacks = new EngineObjectEvent();
+        callbacks.AddCallback(new CallbackEntry(recorder, nameof(Recorder.HitWith)));
+        obj.AddComponent(new GlobalEventListener_EngineObjectEvent { GlobalEvent = globalEvent, Event = callbacks });
+        _world.Scenes.ActiveScene.AddRoot(obj);
+
+        globalEvent.Raise(recorder);
+
+        Assert.Equal(new[] { "hit listener" }, recorder.Calls);
+    }
+
+    [Fact]
+    public void A_listener_without_an_event_warns_when_enabled()
+    {
+        SceneObject obj = new("silent");
+        var listener = new GlobalEventListener_CallbackList();
+        obj.AddComponent(listener);
+        _world.Scenes.ActiveScene.AddRoot(obj);
+
+        var log = (Engine.Diagnostics.RecordingLog)_world.Log;
+        Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && ReferenceEquals(e.Context, listener));
+    }
+}
