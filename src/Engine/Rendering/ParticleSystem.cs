@@ -18,8 +18,8 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    /// <summary>The pull on particles at gravity modifier 1 (units per second squared).</summary>
-    public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
+    /// <summary>The pull at gravity modifier 1 for a system outside a world (in one, the world's physics gravity).</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
     /// <summary>Seconds of one emission cycle.</summary>
     [Authored]
@@ -61,7 +61,7 @@ public sealed class ParticleSystem : Component
     [Authored]
     public ParticleBurst[] Bursts = Array.Empty<ParticleBurst>();
 
-    /// <summary>Factor of <see cref="Gravity"/> applied to particles; 0 for none.</summary>
+    /// <summary>Factor of the world's gravity applied to particles; 0 for none.</summary>
     [Authored]
     public float GravityModifier;
 
@@ -224,7 +224,7 @@ public sealed class ParticleSystem : Component
     private void Age(float deltaTime, Matrix4x4 toWorld, Quaternion rotation)
     {
         bool local = SimulationSpace == ParticleSimulationSpace.Local;
-        Vector3 gravity = Gravity * GravityModifier;
+        Vector3 gravity = (World?.Physics.Gravity ?? DefaultGravity) * GravityModifier;
         if (local)
         {
             gravity = Vector3.Transform(gravity, Quaternion.Inverse(rotation));

@@ -228,8 +228,9 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Gravity_pulls_particles_down_by_its_modifier()
+    public void The_world_gravity_pulls_particles_by_their_modifier()
     {
+        _world.Physics.Gravity = new Vector3(0f, -10f, 0f);
         ParticleSystem system = Make(s =>
         {
             s.StartSpeed = 0f;
@@ -241,7 +242,7 @@ public sealed class ParticleSystemTests
 
         _world.Loop.Run(5, Frame);
 
-        Assert.Equal(-2f * 9.81f * 0.5f, system.Particles[0].Velocity.Y, 3);
+        Assert.Equal(-2f * 10f * 0.5f, system.Particles[0].Velocity.Y, 3);
         Assert.True(system.Particles[0].Position.Y < -1f);
     }
 
