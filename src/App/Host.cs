@@ -59,14 +59,16 @@ internal static class Host
                 });
 
                 content.Attach(world);
+                world.Scenes.Load(StartScene(options, world));
                 if (!options.Headless)
                 {
-                    error.WriteLine("Only headless runs are possible in this build; use --headless.");
-                    return 1;
+                    services.Log.Info($"Window run; data folder {services.DataFolder}.");
+                    var window = new Window.GameWindow(services.DataFolder) { Error = error };
+                    float? seconds = options.Seconds is { } s ? (float)s : null;
+                    return window.Run(world, options.Frames, seconds, options.Screenshot);
                 }
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
-                world.Scenes.Load(StartScene(options, world));
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
                 world.Loop.Run(frames, FrameTime);
                 world.NotifyQuit();

@@ -36,15 +36,6 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void A_window_run_is_refused_in_this_build()
-    {
-        int exit = Host.Run(new CommandLineOptions { DataDir = _folder }, _out, _error);
-
-        Assert.Equal(1, exit);
-        Assert.Contains("Only headless runs are possible in this build; use --headless.", _error.ToString());
-    }
-
-    [Fact]
     public void A_data_folder_that_cannot_be_made_fails_with_its_name()
     {
         Directory.CreateDirectory(_folder);
