@@ -90,7 +90,7 @@ internal sealed class ContentLoader
             ordered.Add(entry.Asset);
         }
 
-        return new ContentDatabase(_directory, _assets, ordered, _templates, new ContentSceneProvider(buildList));
+        return new ContentDatabase(_directory, _assets, ordered, _templates, new ContentSceneProvider(buildList, _scenes));
     }
 
     private List<string> ListFiles()

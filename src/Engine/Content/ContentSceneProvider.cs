@@ -11,8 +11,16 @@ namespace Engine.Content;
 public sealed class ContentSceneProvider : ISceneProvider
 {
     private readonly IReadOnlyList<SceneBlueprint> _build;
+    private readonly IReadOnlyDictionary<string, SceneBlueprint> _all;
 
-    internal ContentSceneProvider(IReadOnlyList<SceneBlueprint> build) => _build = build;
+    internal ContentSceneProvider(IReadOnlyList<SceneBlueprint> build, IReadOnlyDictionary<string, SceneBlueprint> all)
+    {
+        _build = build;
+        _all = all;
+    }
+
+    /// <summary>Whether content has a scene of this name, in the build list or not (samples, tests).</summary>
+    public bool HasScene(string sceneName) => _all.ContainsKey(sceneName);
 
     public int SceneCount => _build.Count;
 
@@ -36,6 +44,18 @@ public sealed class ContentSceneProvider : ISceneProvider
     {
         ArgumentNullException.ThrowIfNull(roots);
         return BlueprintBuilder.Build(Get(buildIndex).Roots, roots, sceneScope: true);
+    }
+
+    /// <summary>Builds any scene of the content by name, also one the build list leaves out.</summary>
+    public IEnumerable<float> BuildByName(string sceneName, List<SceneObject> roots)
+    {
+        ArgumentNullException.ThrowIfNull(roots);
+        if (!_all.TryGetValue(sceneName, out SceneBlueprint? scene))
+        {
+            throw new KeyNotFoundException($"Content has no scene named '{sceneName}'.");
+        }
+
+        return BlueprintBuilder.Build(scene.Roots, roots, sceneScope: true);
     }
 
     private SceneBlueprint Get(int buildIndex)
