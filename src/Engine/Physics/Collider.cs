@@ -1,11 +1,133 @@
+using System.Numerics;
 using Engine.Content;
 using Engine.Scenes;
 
 namespace Engine.Physics;
 
-/// <summary>Base of box, sphere and capsule colliders. PLACEHOLDER: physics is being written.</summary>
+/// <summary>
+/// A solid or trigger volume on a scene object. While it runs (enabled on an active object) it
+/// is registered with the world's <see cref="PhysicsWorld"/>: solid ones stop character
+/// controllers and answer queries; trigger ones report overlaps through
+/// <see cref="Component.OnTriggerEntered"/> and <see cref="Component.OnTriggerLeft"/>, provided
+/// one side of the overlap belongs to a body (<see cref="AttachedBody"/>). Disabling it ends its
+/// overlaps at once. The shape follows the transform; moving the object is all it takes.
+/// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>A trigger reports overlaps and never blocks anything.</summary>
     [Authored]
     public bool IsTrigger;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    [Authored]
+    public Vector3 Center;
+
+    private WorldShape _shape;
+    private ShapeParameters _shapeParameters;
+    private int _shapeVersion;
+    private bool _hasShape;
+    private Component? _body;
+    private int _bodyVersion;
+    private int _bodyTransformVersion;
+    private bool _hasBody;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>
+    /// The running <see cref="PhysicsBody"/> or <see cref="CharacterController"/> on this object or
+    /// its nearest ancestor that has one; null when there is none. Overlaps are reported only
+    /// when at least one side has a body.
+    /// </summary>
+    public Component? AttachedBody
+    {
+        get
+        {
+            if (Controller is not null)
+            {
+                return Controller;
+            }
+
+            PhysicsWorld? physics = Physics;
+            if (physics is null)
+            {
+                return FindBody(SceneObject);
+            }
+
+            // Cached until a body starts or stops anywhere, or this object (or a parent) moves or is re-parented.
+            int transformVersion = Transform.Version;
+            if (!_hasBody || _bodyVersion != physics.BodyVersion || _bodyTransformVersion != transformVersion)
+            {
+                _body = FindBody(SceneObject);
+                _bodyVersion = physics.BodyVersion;
+                _bodyTransformVersion = transformVersion;
+                _hasBody = true;
+            }
+
+            return _body;
+        }
+    }
+
+    /// <summary>The world-space box around the shape as it is now.</summary>
+    public Bounds Bounds => Shape.Bounds;
+
+    /// <summary>The physics world this collider is registered with while it runs; null otherwise.</summary>
+    internal PhysicsWorld? Physics { get; set; }
+
+    internal int PhysicsId { get; set; }
+
+    /// <summary>Set on the capsule that stands for a character controller in overlaps and queries.</summary>
+    internal CharacterController? Controller { get; init; }
+
+    internal ref readonly WorldShape Shape
+    {
+        get
+        {
+            ShapeParameters parameters = Parameters;
+            int version = Transform.Version;
+            if (!_hasShape || version != _shapeVersion || parameters != _shapeParameters)
+            {
+                _shape = WorldShape.FromLocal(parameters, Transform);
+                _shapeParameters = parameters;
+                _shapeVersion = version;
+                _hasShape = true;
+            }
+
+            return ref _shape;
+        }
+    }
+
+    private protected abstract ShapeParameters Parameters { get; }
+
+    internal static Component? FindBody(SceneObject obj)
+    {
+        for (SceneObject? node = obj; node is not null; node = node.Parent)
+        {
+            IReadOnlyList<Component> components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c is PhysicsBody or CharacterController && c.IsActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        // A controller's capsule runs with its controller, not on its own.
+        if (Controller is { IsActiveAndEnabled: false })
+        {
+            return;
+        }
+
+        RequireWorld.Physics.Add(this);
+    }
+
+    protected internal override void OnDisabled() => Physics?.Remove(this);
 }

@@ -94,6 +94,8 @@ internal static class Lifecycle
             return;
         }
 
+        // Marked first, so hooks run by the teardown (trigger leaves) can tell the object is going.
+        obj.DestroyPending = true;
         World? world = obj.World;
         List<Component> all = Rent();
         CollectAll(obj, all);
@@ -127,6 +129,7 @@ internal static class Lifecycle
             return;
         }
 
+        component.DestroyPending = true;
         World? world = component.World;
         Disable(component);
         bool created = component.State == ComponentState.Created;

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>An axis-aligned box in world space, given by its two corners. Colliders report theirs.</summary>
+public readonly struct Bounds : IEquatable<Bounds>
+{
+    public Bounds(Vector3 min, Vector3 max)
+    {
+        Min = Vector3.Min(min, max);
+        Max = Vector3.Max(min, max);
+    }
+
+    public Vector3 Min { get; }
+
+    public Vector3 Max { get; }
+
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    /// <summary>Half the size.</summary>
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    public static bool operator ==(Bounds left, Bounds right) => left.Equals(right);
+
+    public static bool operator !=(Bounds left, Bounds right) => !left.Equals(right);
+
+    public static Bounds FromCenter(Vector3 center, Vector3 extents)
+    {
+        Vector3 e = Vector3.Abs(extents);
+        return new Bounds(center - e, center + e);
+    }
+
+    /// <summary>True when the boxes share any point (touching counts).</summary>
+    public bool Intersects(Bounds other) =>
+        Min.X <= other.Max.X && Max.X >= other.Min.X &&
+        Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
+        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    public bool Contains(Vector3 point) =>
+        point.X >= Min.X && point.X <= Max.X &&
+        point.Y >= Min.Y && point.Y <= Max.Y &&
+        point.Z >= Min.Z && point.Z <= Max.Z;
+
+    /// <summary>The smallest box holding both.</summary>
+    public Bounds Union(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
+
+    /// <summary>Grown by <paramref name="amount"/> on every side.</summary>
+    public Bounds Expanded(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount));
+
+    public bool Equals(Bounds other) => Min == other.Min && Max == other.Max;
+
+    public override bool Equals(object? obj) => obj is Bounds other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(Min, Max);
+
+    public override string ToString() => $"Bounds({Min} .. {Max})";
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Moves its object through the world on request, sliding along solid colliders instead of
+/// passing through them. Call <see cref="Move"/> from a frame or physics-step call with this
+/// frame's displacement (gravity included: the controller applies none of its own). It keeps
+/// <see cref="SkinWidth"/> of clearance from surfaces, walks up slopes up to
+/// <see cref="SlopeLimit"/> and, while grounded, steps onto ledges up to <see cref="StepOffset"/>.
+/// It ignores trigger colliders and the colliders of its own object and of children that have
+/// no body of their own. For triggers it counts as a body, and its capsule
+/// (<see cref="Capsule"/>) is the collider the other side hears about.
+/// To teleport, disable it, set the position and enable it again, or just set the position.
+/// </summary>
+public sealed class CharacterController : Component
+{
+    [Authored]
+    public float Radius = 0.5f;
+
+    /// <summary>Full height of the capsule, end to end, along the object's local Y.</summary>
+    [Authored]
+    public float Height = 2f;
+
+    /// <summary>The capsule's centre in local space; by default its bottom sits at the object's origin.</summary>
+    [Authored]
+    public Vector3 Center = new(0f, 1f, 0f);
+
+    [Authored]
+    public float SkinWidth = 0.02f;
+
+    /// <summary>Steepest walkable ground in degrees; steeper surfaces block like walls.</summary>
+    [Authored]
+    public float SlopeLimit = 45f;
+
+    [Authored]
+    public float StepOffset = 0.3f;
+
+    private const int MaxSubsteps = 1024;
+    private const int ResolvePasses = 4;
+
+    private readonly CapsuleCollider _capsule;
+    private readonly List<Collider> _nearby = new();
+    private PhysicsWorld? _physics;
+
+    // The capsule's segment relative to the object's position, and the radius it collides with.
+    private Vector3 _segmentA;
+    private Vector3 _segmentB;
+    private float _radius;
+    private float _contactRadius;
+    private float _walkableCos;
+
+    public CharacterController() => _capsule = new CapsuleCollider { Controller = this };
+
+    private enum Pass
+    {
+        Up,
+        Side,
+        Down,
+    }
+
+    /// <summary>
+    /// The capsule that stands for this controller in trigger overlaps and queries, with the
+    /// controller's radius, height and centre. It is not in the object's component list; it runs
+    /// exactly while the controller does.
+    /// </summary>
+    public CapsuleCollider Capsule
+    {
+        get
+        {
+            if (_capsule.SceneObject is null && SceneObject is not null)
+            {
+                _capsule.SceneObject = SceneObject;
+            }
+
+            return _capsule;
+        }
+    }
+
+    /// <summary>True when the last <see cref="Move"/> ended on walkable ground.</summary>
+    public bool IsGrounded { get; private set; }
+
+    /// <summary>What the last <see cref="Move"/> touched.</summary>
+    public CollisionFlags CollisionFlags { get; private set; }
+
+    /// <summary>The distance the last <see cref="Move"/> really covered, per second of the frame time it ran in.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>
+    /// Moves the object by <paramref name="offset"/> (world units), stopped and deflected by
+    /// solid colliders, and reports what it touched. Long moves are taken in short steps, so it
+    /// never passes through a thin wall. Raises when the controller is not running.
+    /// </summary>
+    public CollisionFlags Move(Vector3 offset)
+    {
+        PhysicsWorld physics = _physics
+            ?? throw new InvalidOperationException($"The character controller on '{SceneObject?.Name}' is not running; it moves only while enabled on an active object.");
+        if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y) || !float.IsFinite(offset.Z))
+        {
+            throw new ArgumentException($"Cannot move by {offset}.", nameof(offset));
+        }
+
+        Vector3 start = Transform.Position;
+        WorldShape shape = Capsule.Shape;
+        _segmentA = shape.A - start;
+        _segmentB = shape.B - start;
+        float skin = MathF.Max(SkinWidth, 0f);
+        _radius = shape.Radius;
+        _contactRadius = shape.Radius + skin;
+        _walkableCos = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathUtil.Deg2Rad);
+
+        var horizontal = new Vector3(offset.X, 0f, offset.Z);
+        bool sideways = horizontal.LengthSquared() > 1e-12f;
+
+        // Stepping: lift by the step height, move across, then lower again as far as the ground allows.
+        float lift = IsGrounded && sideways ? MathF.Max(StepOffset, 0f) : 0f;
+        GatherNearby(physics, shape, offset, lift + skin);
+
+        CollisionFlags flags = CollisionFlags.None;
+        Vector3 position = start;
+        float rise = MathF.Max(offset.Y, 0f) + lift;
+        if (rise > 0f)
+        {
+            position = Sweep(position, new Vector3(0f, rise, 0f), Pass.Up, offset.Y > 0f, ref flags);
+        }
+
+        if (sideways)
+        {
+            position = Sweep(position, horizontal, Pass.Side, true, ref flags);
+        }
+
+        float drop = position.Y - (start.Y + offset.Y);
+        if (drop > 1e-7f)
+        {
+            position = Sweep(position, new Vector3(0f, -drop, 0f), Pass.Down, true, ref flags);
+        }
+        else if (rise <= 0f && !sideways)
+        {
+            position = Resolve(position, Pass.Down, true, ref flags);
+        }
+
+        _nearby.Clear();
+        if (position != start)
+        {
+            Transform.Position = position;
+        }
+
+        float deltaTime = World?.Time.DeltaTime ?? 0f;
+        Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        return flags;
+    }
+
+    protected internal override void OnEnabled()
+    {
+        _physics = RequireWorld.Physics;
+        _physics.AddBody(this);
+        CapsuleCollider capsule = Capsule;
+        capsule.State = ComponentState.Created;
+        capsule.IsActiveAndEnabled = true;
+        _physics.Add(capsule);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        PhysicsWorld? physics = _physics;
+        _physics = null;
+        IsGrounded = false;
+        Velocity = Vector3.Zero;
+        _capsule.IsActiveAndEnabled = false;
+        physics?.Remove(_capsule);
+        physics?.RemoveBody(this);
+    }
+
+    protected internal override void OnDestroyed() => _capsule.State = ComponentState.Destroyed;
+
+    private void GatherNearby(PhysicsWorld physics, in WorldShape shape, Vector3 offset, float margin)
+    {
+        // Pushes out of walls and up ramps stay within the length of the move.
+        Bounds reach = shape.Bounds.Union(shape.Translated(offset).Bounds).Expanded(margin + offset.Length());
+        IReadOnlyList<Collider> colliders = physics.Colliders;
+        _nearby.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.IsTrigger || c == _capsule || c.SceneObject == SceneObject || !reach.Intersects(c.Shape.Bounds) || c.AttachedBody == this)
+            {
+                continue;
+            }
+
+            _nearby.Add(c);
+        }
+    }
+
+    private Vector3 Sweep(Vector3 position, Vector3 delta, Pass pass, bool countFlags, ref CollisionFlags flags)
+    {
+        // Short enough steps that the capsule's core never crosses a surface within one of them.
+        float maxStep = MathF.Max(_radius * 0.5f, 0.005f);
+        int steps = (int)Math.Clamp(MathF.Ceiling(delta.Length() / maxStep), 1f, MaxSubsteps);
+        Vector3 step = delta / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            position = Resolve(position + step, pass, countFlags, ref flags);
+        }
+
+        return position;
+    }
+
+    private Vector3 Resolve(Vector3 position, Pass pass, bool countFlags, ref CollisionFlags flags)
+    {
+        if (_nearby.Count == 0)
+        {
+            return position;
+        }
+
+        for (int iteration = 0; iteration < ResolvePasses; iteration++)
+        {
+            bool pushed = false;
+            for (int i = 0; i < _nearby.Count; i++)
+            {
+                if (!ShapeMath.Penetration(position + _segmentA, position + _segmentB, _contactRadius, _nearby[i].Shape, out Vector3 normal, out float depth)
+                    || depth <= 1e-6f)
+                {
+                    continue;
+                }
+
+                pushed = true;
+                CollisionFlags touched;
+                Vector3 push;
+                if (normal.Y > 1e-4f && normal.Y >= _walkableCos - 1e-4f)
+                {
+                    // Ground holds the character up rather than pushing it down the slope.
+                    touched = CollisionFlags.Below;
+                    push = normal.Y > 0.3f ? new Vector3(0f, depth / normal.Y, 0f) : normal * depth;
+                }
+                else if (normal.Y < -1e-4f && -normal.Y >= _walkableCos - 1e-4f)
+                {
+                    touched = CollisionFlags.Above;
+                    push = normal * depth;
+                }
+                else
+                {
+                    touched = CollisionFlags.Sides;
+                    push = normal * depth;
+                    if (pass == Pass.Side)
+                    {
+                        // Walking into a wall or a too-steep slope must not lift the character.
+                        var flat = new Vector3(normal.X, 0f, normal.Z);
+                        float flatLength = flat.Length();
+                        if (flatLength > 0.1f)
+                        {
+                            push = flat / flatLength * (depth / flatLength);
+                        }
+                    }
+                }
+
+                if (countFlags)
+                {
+                    flags |= touched;
+                }
+
+                position += push;
+            }
+
+            if (!pushed)
+            {
+                break;
+            }
+        }
+
+        return position;
+    }
+}
