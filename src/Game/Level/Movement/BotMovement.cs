@@ -11,7 +11,9 @@ namespace Core.Movement;
 /// point after the other at its own height, ramping up to <c>_maxSpeed</c> over
 /// <c>_secondsToGetToFullSpeed</c>. The last sampled point is never targeted: on a looped path
 /// the bot turns back to the first point there, otherwise the component disables itself and the
-/// bot stands for good. <see cref="PauseMovement"/> stops it for a while (pause points call it);
+/// bot stands for good. A frame's step never goes past the point headed for (a long frame goes on
+/// to the next points instead), so slow frames cannot make it overshoot and turn back.
+/// <see cref="PauseMovement"/> stops it for a while (pause points call it);
 /// afterwards it ramps up from zero. Gravity applies every frame, as for the cook.
 /// </summary>
 public sealed class BotMovement : Component, IBotMovement
@@ -92,13 +94,7 @@ public sealed class BotMovement : Component, IBotMovement
 
     private void Move(CharacterController controller, float deltaTime)
     {
-        Vector3 position = Transform.Position;
-        Vector3 target = _path[_nextPointId];
-        target.Y = position.Y;
-        Vector3 towards = target - position;
-        Vector3 direction = towards.LengthSquared() > 1e-12f ? Vector3.Normalize(towards) : Vector3.Zero;
         _movementTimer = Math.Clamp(_movementTimer + deltaTime, 0f, MathF.Max(_secondsToGetToFullSpeed, 0f));
-
         if (_isStanding)
         {
             _movementTimer = 0f;
@@ -111,28 +107,51 @@ public sealed class BotMovement : Component, IBotMovement
             return;
         }
 
-        if (_characterMesh is not null && direction != Vector3.Zero)
-        {
-            _characterMesh.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
-        }
-
         float ramp = _secondsToGetToFullSpeed > 0f ? Math.Clamp(_movementTimer / _secondsToGetToFullSpeed, 0f, 1f) : 1f;
-        controller.Move(direction * (_maxSpeed * deltaTime * ramp));
+        float budget = _maxSpeed * deltaTime * ramp;
 
-        if (Vector3.Distance(Transform.Position, target) < _minPositionDelta)
+        // Normally one leg per frame. A frame long enough to pass the point headed for ends that
+        // leg at the point and spends the rest on the next ones; stepping past it would leave the
+        // bot out of reach, turning back and forth.
+        for (int leg = 0; leg < _path.Length; leg++)
         {
-            _nextPointId++;
-            if (_nextPointId >= _path.Length - 1)
+            Vector3 position = Transform.Position;
+            Vector3 target = _path[_nextPointId];
+            target.Y = position.Y;
+            Vector3 towards = target - position;
+            float distance = towards.Length();
+            Vector3 direction = distance > 1e-6f ? towards / distance : Vector3.Zero;
+            if (_characterMesh is not null && direction != Vector3.Zero)
             {
-                if (_isPathLooped)
-                {
-                    _nextPointId = 0;
-                }
-                else
-                {
-                    Enabled = false;
-                }
+                _characterMesh.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
+            }
+
+            float step = MathF.Min(budget, distance);
+            controller.Move(direction * step);
+            budget -= step;
+            if (Vector3.Distance(Transform.Position, target) >= _minPositionDelta || !AdvanceToNextPoint() || budget <= 1e-6f)
+            {
+                return;
             }
         }
+    }
+
+    /// <summary>Heads for the next point; false when a path that does not loop has ended.</summary>
+    private bool AdvanceToNextPoint()
+    {
+        _nextPointId++;
+        if (_nextPointId < _path.Length - 1)
+        {
+            return true;
+        }
+
+        if (_isPathLooped)
+        {
+            _nextPointId = 0;
+            return true;
+        }
+
+        Enabled = false;
+        return false;
     }
 }
