@@ -22,33 +22,14 @@ public sealed class FakeUpgradesStorageContainer : IToolUpgradesStorage
 
     public List<ToolUpgradeData> UpgradesData => _upgradesData;
 
-    public bool IsUnlocked(ToolAsset tool)
-    {
-        ArgumentNullException.ThrowIfNull(tool);
-        if (ToolUpgradeRecords.IndexOf(_upgradesData, tool) >= 0)
-        {
-            return true;
-        }
-
-        if (!tool.UnlockedByDefault)
-        {
-            return false;
-        }
-
-        SetLevel(tool, new ToolLevelData(0, 0));
-        return true;
-    }
+    public bool IsUnlocked(ToolAsset tool) => ToolUpgradeRecords.IsUnlocked(this, _upgradesData, tool);
 
     public void Unlock(ToolAsset tool)
     {
-        ArgumentNullException.ThrowIfNull(tool);
-        if (IsUnlocked(tool))
+        if (ToolUpgradeRecords.Unlock(this, tool))
         {
-            return;
+            Unlocked?.Invoke(tool);
         }
-
-        SetLevel(tool, new ToolLevelData(0, 0));
-        Unlocked?.Invoke(tool);
     }
 
     public ToolLevelData GetLevel(ToolAsset tool)

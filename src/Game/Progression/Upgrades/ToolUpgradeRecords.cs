@@ -18,6 +18,40 @@ internal static class ToolUpgradeRecords
         return -1;
     }
 
+    /// <summary>
+    /// A record means unlocked; a default tool without one is unlocked now, through the store's own
+    /// <see cref="IToolUpgradesStorage.SetLevel"/> (so it saves and announces as that store does).
+    /// </summary>
+    public static bool IsUnlocked(IToolUpgradesStorage store, List<ToolUpgradeData> records, ToolAsset tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (IndexOf(records, tool) >= 0)
+        {
+            return true;
+        }
+
+        if (!tool.UnlockedByDefault)
+        {
+            return false;
+        }
+
+        store.SetLevel(tool, new ToolLevelData(0, 0));
+        return true;
+    }
+
+    /// <summary>Unlocks at levels (0, 0); false when the tool was unlocked already.</summary>
+    public static bool Unlock(IToolUpgradesStorage store, ToolAsset tool)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        if (store.IsUnlocked(tool))
+        {
+            return false;
+        }
+
+        store.SetLevel(tool, new ToolLevelData(0, 0));
+        return true;
+    }
+
     public static ToolLevelData GetLevel(List<ToolUpgradeData> records, ToolAsset tool)
     {
         int index = IndexOf(records, tool);

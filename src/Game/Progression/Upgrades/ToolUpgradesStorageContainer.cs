@@ -14,33 +14,14 @@ public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgrade
 
     public event Action<ToolAsset>? LevelChanged;
 
-    public bool IsUnlocked(ToolAsset tool)
-    {
-        ArgumentNullException.ThrowIfNull(tool);
-        if (ToolUpgradeRecords.IndexOf(Records(), tool) >= 0)
-        {
-            return true;
-        }
-
-        if (!tool.UnlockedByDefault)
-        {
-            return false;
-        }
-
-        SetLevel(tool, new ToolLevelData(0, 0));
-        return true;
-    }
+    public bool IsUnlocked(ToolAsset tool) => ToolUpgradeRecords.IsUnlocked(this, Records(), tool);
 
     public void Unlock(ToolAsset tool)
     {
-        ArgumentNullException.ThrowIfNull(tool);
-        if (IsUnlocked(tool))
+        if (ToolUpgradeRecords.Unlock(this, tool))
         {
-            return;
+            Unlocked?.Invoke(tool);
         }
-
-        SetLevel(tool, new ToolLevelData(0, 0));
-        Unlocked?.Invoke(tool);
     }
 
     public ToolLevelData GetLevel(ToolAsset tool)
