@@ -1,0 +1,57 @@
+using System.Collections;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Core.Locations;
+
+/// <summary>
+/// Takes a level scene back to the meta kitchen (<c>_sceneIndex</c>): <see cref="StartLoadingMetaKitchen"/>
+/// shows the loading screen and loads the scene asynchronously; the win screen's button calls it.
+/// Give the loading screen with <see cref="Construct"/>.
+/// </summary>
+public sealed class MetaKitchenSceneLoader : Component, ILevelSceneLoader
+{
+    [Authored]
+    private int _sceneIndex = 1;
+
+    private float _loadingProgress;
+    private LoadingScreen? _loadingScreen;
+    private bool _loading;
+
+    public float LoadingProgress => _loadingProgress;
+
+    public int SceneIndex => _sceneIndex;
+
+    /// <summary>True from <see cref="StartLoadingMetaKitchen"/> on.</summary>
+    public bool IsLoading => _loading;
+
+    public void Construct(LoadingScreen loadingScreen) =>
+        _loadingScreen = loadingScreen ?? throw new ArgumentNullException(nameof(loadingScreen));
+
+    /// <summary>Starts the load once; pressing the button again while it runs changes nothing.</summary>
+    public void StartLoadingMetaKitchen()
+    {
+        LoadingScreen loadingScreen = _loadingScreen ?? throw new InvalidOperationException("Not set up.");
+        if (_loading)
+        {
+            return;
+        }
+
+        _loading = true;
+        loadingScreen.StartLoading(this);
+        StartCoroutine(Load());
+    }
+
+    private IEnumerator Load()
+    {
+        SceneLoadOperation operation = RequireWorld.Scenes.LoadAsync(_sceneIndex);
+        _loadingProgress = 0f;
+        while (!operation.IsDone)
+        {
+            _loadingProgress = operation.Progress;
+            yield return null;
+        }
+
+        _loadingProgress = operation.Progress;
+    }
+}
