@@ -1,5 +1,6 @@
 using Core.Level;
 using Core.Movement;
+using Engine.Content;
 using Engine.Scenes;
 using Quarvel.Entities;
 
@@ -11,10 +12,15 @@ namespace Core.Locations;
 /// and connects the scene's delivery point; while enabled it advances the location's stored
 /// progress on every level end; when it first runs it puts the player at the level's spawn point.
 /// Stored indexes outside the configuration fall back to the first location or level, with a
-/// warning. Give the collaborators (the entity is the player's) with <see cref="Construct"/>.
+/// warning. A scene with a level of its own (the tutorial kitchen) authors <c>_fixedLevel</c>: that
+/// level is built instead and its end moves no location's progress on. Give the collaborators
+/// (the entity is the player's) with <see cref="Construct"/>.
 /// </summary>
 public sealed class LevelLoader : Component
 {
+    [Authored]
+    private Template? _fixedLevel;
+
     private LocationsConfig? _locationsConfig;
     private LevelOrders? _levelOrders;
     private IEntity? _entity;
@@ -27,10 +33,10 @@ public sealed class LevelLoader : Component
     /// <summary>The instantiated level; null before the component is created.</summary>
     public Level? Level => _level;
 
-    /// <summary>The location index the level was built for.</summary>
+    /// <summary>The location index the level was built for; -1 for a fixed level.</summary>
     public int LocationIndex => _locationIndex;
 
-    /// <summary>The index of the built level in its location's list.</summary>
+    /// <summary>The index of the built level in its location's list; -1 for a fixed level.</summary>
     public int LevelIndex => _levelIndex;
 
     public void Construct(LocationsConfig locationsConfig, LevelOrders levelOrders, IEntity entity)
@@ -49,14 +55,24 @@ public sealed class LevelLoader : Component
         LevelOrders levelOrders = _levelOrders!;
         World world = RequireWorld;
         LevelIndexProvider provider = LevelIndexProvider.Of(world);
-        Location location = provider.CurrentLocation(config, world.Log);
-        _locationIndex = Array.IndexOf(config.Locations, location);
-        _levelIndex = provider.CurrentLevelIndex(location, world.Log);
-        Template template = location.LocationLevels[_levelIndex];
+        Template template;
+        string owner;
+        if (_fixedLevel is not null)
+        {
+            (template, owner, _locationIndex, _levelIndex) = (_fixedLevel, SceneObject.Name, -1, -1);
+        }
+        else
+        {
+            Location location = provider.CurrentLocation(config, world.Log);
+            _locationIndex = Array.IndexOf(config.Locations, location);
+            _levelIndex = provider.CurrentLevelIndex(location, world.Log);
+            template = location.LocationLevels[_levelIndex];
+            owner = location.LocationName;
+        }
 
         SceneObject levelObject = world.Instantiate(template, SceneObject);
         _level = levelObject.GetComponent<Level>()
-            ?? throw new InvalidOperationException($"The level template '{template.Id}' of {location.LocationName} has no Level component.");
+            ?? throw new InvalidOperationException($"The level template '{template.Id}' of {owner} has no Level component.");
         levelOrders.SetOrdersConfig(_level.Config);
         if (_level.OrdersLimit > 0)
         {
@@ -64,16 +80,37 @@ public sealed class LevelLoader : Component
         }
 
         IOrderDeliveryPoint delivery = world.FindFirst<IOrderDeliveryPoint>(includeInactive: true)
-            ?? throw new InvalidOperationException($"The scene of {location.LocationName} has no order delivery point.");
+            ?? throw new InvalidOperationException($"The scene of {owner} has no order delivery point.");
         levelOrders.SetDeliveries(delivery);
 
-        _levelEndHandler = new LevelEndHandler(config, provider, world.Log);
-        _onLevelEnded = _levelEndHandler.OnLevelEnded;
+        if (_fixedLevel is null)
+        {
+            _levelEndHandler = new LevelEndHandler(config, provider, world.Log);
+            _onLevelEnded = _levelEndHandler.OnLevelEnded;
+        }
     }
 
-    protected override void OnEnabled() => _levelOrders!.LevelEnded += _onLevelEnded;
+    protected override void OnEnabled()
+    {
+        if (_onLevelEnded is not null)
+        {
+            _levelOrders!.LevelEnded += _onLevelEnded;
+        }
+    }
 
-    protected override void OnDisabled() => _levelOrders!.LevelEnded -= _onLevelEnded;
+    protected override void OnDisabled()
+    {
+        if (_onLevelEnded is not null)
+        {
+            _levelOrders!.LevelEnded -= _onLevelEnded;
+        }
+    }
+
+    internal LevelLoader Configure(Template? fixedLevel)
+    {
+        _fixedLevel = fixedLevel;
+        return this;
+    }
 
     protected override void OnStart()
     {
