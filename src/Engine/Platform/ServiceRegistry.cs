@@ -16,6 +16,22 @@ public sealed class ServiceRegistry
         _services[typeof(T)] = service;
     }
 
+    /// <summary>
+    /// Removes the service of type T when it is <paramref name="service"/>; a different object
+    /// registered since then stays. True when it was removed.
+    /// </summary>
+    public bool Unregister<T>(T service)
+        where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? found) && ReferenceEquals(found, service))
+        {
+            _services.Remove(typeof(T));
+            return true;
+        }
+
+        return false;
+    }
+
     public bool TryGet<T>(out T service)
         where T : class
     {

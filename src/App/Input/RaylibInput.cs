@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine.Input;
+using Engine.Scenes;
+using static Raylib_cs.Raylib;
+using RayKey = Raylib_cs.KeyboardKey;
+
+namespace Stovetop.Input;
+
+/// <summary>
+/// Reads the keyboard, the mouse or first touch and the first gamepad once per frame, in the
+/// frame's input phase (add it with <c>world.Loop.AddSystem(FramePhase.Input, input)</c>), and
+/// fills the world's <see cref="JoystickInput"/>: WASD and arrows, a floating stick where a drag
+/// starts (its radius a fraction of the window height) and the left gamepad stick. It is also the
+/// game's <see cref="IKeyboard"/>. Needs an open window.
+/// </summary>
+internal sealed class RaylibInput : IFrameSystem, IKeyboard
+{
+    /// <summary>The floating stick's full deflection as a fraction of the window height.</summary>
+    public const float StickRadiusOfHeight = 0.12f;
+
+    private readonly JoystickInput _joystick;
+    private bool _dragIgnored;
+
+    public RaylibInput(JoystickInput joystick) => _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+
+    /// <summary>
+    /// Asked when a press begins: true when the UI takes that press (a button under the pointer),
+    /// so it does not start the floating stick. Null: every press may steer.
+    /// </summary>
+    // TODO(lead): wire the UI's pointer hit test here once the UI pointer system is merged.
+    public Func<Vector2, bool>? IsPointerOverUi { get; set; }
+
+    /// <summary>Where the pointer is in window pixels, and whether it is down, as of the last step.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsPointerDown { get; private set; }
+
+    public bool IsDown(Key key) => key switch
+    {
+        Key.W => IsKeyDown(RayKey.W),
+        Key.A => IsKeyDown(RayKey.A),
+        Key.S => IsKeyDown(RayKey.S),
+        Key.D => IsKeyDown(RayKey.D),
+        Key.Up => IsKeyDown(RayKey.Up),
+        Key.Down => IsKeyDown(RayKey.Down),
+        Key.Left => IsKeyDown(RayKey.Left),
+        Key.Right => IsKeyDown(RayKey.Right),
+        Key.Space => IsKeyDown(RayKey.Space),
+        Key.Enter => IsKeyDown(RayKey.Enter) || IsKeyDown(RayKey.KpEnter),
+        Key.Escape => IsKeyDown(RayKey.Escape),
+        _ => false,
+    };
+
+    public void Step(World world)
+    {
+        if (!world.HasFocus)
+        {
+            // Keys released while another window had focus never reach us: let go of everything.
+            _joystick.ReleaseAll();
+            return;
+        }
+
+        _joystick.ReadKeys(this);
+        ReadPointer();
+        ReadGamepad();
+    }
+
+    private void ReadPointer()
+    {
+        bool down;
+        Vector2 position;
+        if (GetTouchPointCount() > 0)
+        {
+            down = true;
+            position = GetTouchPosition(0);
+        }
+        else
+        {
+            down = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+            position = GetMousePosition();
+        }
+
+        bool pressed = down && !IsPointerDown;
+        PointerPosition = position;
+        IsPointerDown = down;
+        if (pressed)
+        {
+            _dragIgnored = IsPointerOverUi?.Invoke(position) ?? false;
+        }
+
+        _joystick.Pointer.Radius = MathF.Max(24f, GetScreenHeight() * StickRadiusOfHeight);
+        _joystick.Pointer.Update(down && !_dragIgnored, position);
+        if (!down)
+        {
+            _dragIgnored = false;
+        }
+    }
+
+    private void ReadGamepad()
+    {
+        if (!IsGamepadAvailable(0))
+        {
+            _joystick.SetGamepadStick(Vector2.Zero);
+            return;
+        }
+
+        _joystick.SetGamepadStick(new Vector2(
+            GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX),
+            GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY)));
+    }
+}
