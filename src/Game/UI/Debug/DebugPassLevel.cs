@@ -1,5 +1,4 @@
 using Core.Level;
-using Engine.Content;
 using Engine.Scenes;
 
 namespace Core.UI;
@@ -7,8 +6,11 @@ namespace Core.UI;
 /// <summary>Developer control: ends the level at once as if it had been won with three stars.</summary>
 public sealed class DebugPassLevel : Component
 {
-    [Authored]
-    private LevelOrders _levelOrders = null!;
+    private LevelOrders? _levelOrders;
+
+    // Injected rather than authored: the HUD is a template and cannot point at the level's orders.
+    public void Construct(LevelOrders levelOrders) =>
+        _levelOrders = levelOrders ?? throw new ArgumentNullException(nameof(levelOrders));
 
     public void Pass()
     {
