@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.Level;
 using Core.Recipes;
+using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
 using Engine.UI;
@@ -15,13 +16,15 @@ internal sealed class UIFixture
 
     public UIFixture()
     {
-        World = new World(new WorldSettings { Preferences = Preferences, RethrowComponentErrors = true });
+        World = new World(new WorldSettings { Preferences = Preferences, Log = Log, RethrowComponentErrors = true });
         Canvas = new SceneObject("Canvas");
         Canvas.AddComponent(new Canvas());
         World.Scenes.ActiveScene.AddRoot(Canvas);
     }
 
     public MemoryPreferences Preferences { get; } = new();
+
+    public RecordingLog Log { get; } = new();
 
     public World World { get; }
 
