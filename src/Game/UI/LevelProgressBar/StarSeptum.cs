@@ -12,7 +12,8 @@ namespace Core.UI.LevelProgressBar;
 /// <see cref="SetSeptum"/>; from then on it lights (override sprite <c>_starSprites[1]</c>) in the
 /// handler of the order that reaches its requirement and stays lit. It stops listening when it is
 /// destroyed. Content cannot name sprites, so <c>_starSpriteNames</c> ("sheet:name" or
-/// "sheet:index") fill <c>_starSprites</c> at creation when none are set in code.
+/// "sheet:index") fill <c>_starSprites</c> at creation when none are set in code, and a star
+/// image without a sprite takes entry 0, the unlit star.
 /// </summary>
 public sealed class StarSeptum : Component
 {
@@ -105,6 +106,19 @@ public sealed class StarSeptum : Component
 
     protected override void OnCreated()
     {
+        ResolveNamedSprites();
+
+        // The unlit star is entry 0; an image left plain in content takes it.
+        if (_starImage.Sprite is null && _starSprites.Length > 0)
+        {
+            _starImage.Sprite = _starSprites[0];
+        }
+    }
+
+    protected override void OnDestroyed() => UnsubscribeToLevelOrders();
+
+    private void ResolveNamedSprites()
+    {
         if (_starSprites.Length > 0 || _starSpriteNames.Length == 0)
         {
             return;
@@ -124,6 +138,4 @@ public sealed class StarSeptum : Component
             }
         }
     }
-
-    protected override void OnDestroyed() => UnsubscribeToLevelOrders();
 }
