@@ -128,6 +128,14 @@ public sealed class LevelOrdersTests
         Assert.Equal(2, CurrentNumberOfStars.Of(_world).NumberOfNewStarsForLastLevel);
         Assert.True(_preferences.FlushCount >= 2);
         Assert.False(level.IsLevelStarted);
+
+        // A level runs once: starting it again after its end neither restarts it nor adds its stars again.
+        level.StartLevel();
+        _world.Loop.Run(4, Frame);
+
+        Assert.False(level.IsLevelStarted);
+        Assert.Single(_events, e => e.StartsWith("ended", StringComparison.Ordinal));
+        Assert.Equal(9, _preferences.GetInt(CurrentNumberOfStars.Key));
     }
 
     [Fact]

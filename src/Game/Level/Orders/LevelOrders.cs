@@ -24,6 +24,7 @@ public sealed class LevelOrders : Component
     private float _levelTimer;
     private int _nextIndex;
     private bool _levelStarted;
+    private bool _levelEnded;
 
     public event Action? LevelStarted;
 
@@ -73,11 +74,20 @@ public sealed class LevelOrders : Component
         SubscribeDeliveries();
     }
 
+    /// <summary>
+    /// Starts the order loop and raises <see cref="LevelStarted"/>. A level runs once: after it has
+    /// ended this does nothing, so its stars can never be added a second time.
+    /// </summary>
     public void StartLevel()
     {
         if (LevelConfig?.Orders is null || LevelConfig.OrdersForStars is null)
         {
             throw new InvalidOperationException("Not set up.");
+        }
+
+        if (_levelEnded)
+        {
+            return;
         }
 
         _levelStarted = true;
@@ -124,6 +134,7 @@ public sealed class LevelOrders : Component
     /// <summary>Ends the level at once without touching the stars.</summary>
     public void InvokeLevelEnded()
     {
+        _levelEnded = true;
         LevelEnded?.Invoke();
         _levelStarted = false;
     }
@@ -185,6 +196,7 @@ public sealed class LevelOrders : Component
         stars.PreviousValue = stars.Value;
         stars.Value += rating;
         stars.NumberOfNewStarsForLastLevel = rating;
+        _levelEnded = true;
         LevelEnded?.Invoke();
         _levelStarted = false;
     }
