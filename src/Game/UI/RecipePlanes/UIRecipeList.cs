@@ -68,6 +68,7 @@ public sealed class UIRecipeList : Component
     /// <summary>Takes back the card showing <paramref name="runtimeOrder"/>; nothing happens when no card shows it.</summary>
     public void DeleteRecipePlane(RuntimeOrder runtimeOrder)
     {
+        ArgumentNullException.ThrowIfNull(runtimeOrder);
         for (int i = 0; i < _activeRecipePlanes.Count; i++)
         {
             UIRecipePlane plane = _activeRecipePlanes[i];

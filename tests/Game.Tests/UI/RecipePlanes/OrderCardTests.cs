@@ -95,6 +95,15 @@ public sealed class OrderCardTests
     }
 
     [Fact]
+    public void Showing_or_removing_a_missing_order_is_refused_by_name()
+    {
+        UIRecipeList list = MakeList(_f.MakeLevel(new[] { 1 }));
+
+        Assert.Equal("runtimeOrder", Assert.Throws<ArgumentNullException>(() => list.AddNewRecipeUI(null!)).ParamName);
+        Assert.Equal("runtimeOrder", Assert.Throws<ArgumentNullException>(() => list.DeleteRecipePlane(null!)).ParamName);
+    }
+
+    [Fact]
     public void The_row_shows_the_inputs_in_reverse_order_with_their_first_operation_then_the_final_operation()
     {
         LevelOrders orders = _f.MakeLevel(new[] { 1 });
