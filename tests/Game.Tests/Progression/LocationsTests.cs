@@ -110,6 +110,16 @@ public sealed class LocationsTests
     }
 
     [Fact]
+    public void Looking_up_pictures_without_a_sprite_registry_is_refused_by_name_even_when_set_in_code()
+    {
+        var sprite = new Engine.UI.SpriteSheet("previews").Add(new Engine.UI.Rect(0, 0, 8, 8), "bakery");
+        var location = new Location { LocationPreview = sprite, Icon = sprite };
+
+        Assert.Equal("sprites", Assert.Throws<ArgumentNullException>(() => location.FindLocationPreview(null!)).ParamName);
+        Assert.Equal("sprites", Assert.Throws<ArgumentNullException>(() => location.FindIcon(null!)).ParamName);
+    }
+
+    [Fact]
     public void Stored_indexes_outside_the_configuration_fall_back_to_the_first_with_a_warning()
     {
         var preferences = new Engine.Platform.MemoryPreferences();

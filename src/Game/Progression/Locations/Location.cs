@@ -133,16 +133,21 @@ public sealed class Location
     }
 
     /// <summary>The preview to show: the one set in code, else the named sprite if the registry has it, else null.</summary>
-    public Sprite? FindLocationPreview(SpriteSheetRegistry sprites) => LocationPreview ?? Find(sprites, LocationPreviewSprite);
+    public Sprite? FindLocationPreview(SpriteSheetRegistry sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        return LocationPreview ?? Find(sprites, LocationPreviewSprite);
+    }
 
     /// <summary>The icon to show: the one set in code, else the named sprite if the registry has it, else null.</summary>
-    public Sprite? FindIcon(SpriteSheetRegistry sprites) => Icon ?? Find(sprites, IconSprite);
+    public Sprite? FindIcon(SpriteSheetRegistry sprites)
+    {
+        ArgumentNullException.ThrowIfNull(sprites);
+        return Icon ?? Find(sprites, IconSprite);
+    }
 
     public override string ToString() => $"location '{LocationName}'";
 
-    private static Sprite? Find(SpriteSheetRegistry sprites, string? reference)
-    {
-        ArgumentNullException.ThrowIfNull(sprites);
-        return !string.IsNullOrWhiteSpace(reference) && sprites.TryResolve(reference, out Sprite sprite) ? sprite : null;
-    }
+    private static Sprite? Find(SpriteSheetRegistry sprites, string? reference) =>
+        !string.IsNullOrWhiteSpace(reference) && sprites.TryResolve(reference, out Sprite sprite) ? sprite : null;
 }
