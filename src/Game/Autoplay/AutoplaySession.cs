@@ -309,8 +309,20 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
-        // What the win screen's button does.
-        _continued = true;
-        _world.FindFirst<MetaKitchenSceneLoader>()?.StartLoadingMetaKitchen();
+        // Press the win screen's button once it can be pressed; without one, do what it would do.
+        MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
+        if (loader is null)
+        {
+            _continued = true;
+        }
+        else if (loader.Button is null)
+        {
+            _continued = true;
+            loader.StartLoadingMetaKitchen();
+        }
+        else
+        {
+            _continued = loader.Button.Click();
+        }
     }
 }

@@ -17,15 +17,26 @@ internal sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly Lazy<ContentDatabase> Content = new(() => ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes(), Core.UI.GameSpriteSheets.CreateRegistry()));
+    private static readonly Lazy<(ContentDatabase Database, SpriteSheetRegistry Sprites)> Content = new(() =>
+    {
+        SpriteSheetRegistry sprites = Core.UI.GameSpriteSheets.CreateRegistry();
+        ContentDatabase database = ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes(), sprites);
+        Core.UI.GameSpriteSheets.AddIngredientIcons(sprites, database);
+        return (database, sprites);
+    });
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
 
     public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true)
     {
         Directory.CreateDirectory(_folder);
-        World = new World(new WorldSettings { Scenes = Content.Value.Scenes, Preferences = Preferences, Log = Log, DataFolder = _folder });
-        Locations = Content.Value.GetAsset<LocationsConfig>("locations");
+        World = new World(new WorldSettings { Scenes = Content.Value.Database.Scenes, Preferences = Preferences, Log = Log, DataFolder = _folder });
+        foreach (SpriteSheet sheet in Content.Value.Sprites.Sheets)
+        {
+            UISystem.Of(World).Sprites.Add(sheet);
+        }
+
+        Locations = Content.Value.Database.GetAsset<LocationsConfig>("locations");
         prepare?.Invoke(Preferences, Locations);
         Lines = new StringWriter();
         if (autoplay)
@@ -36,7 +47,7 @@ internal sealed class GameRun : IDisposable
         GameStart.Begin(World, scene, Locations);
     }
 
-    public static ContentDatabase Database => Content.Value;
+    public static ContentDatabase Database => Content.Value.Database;
 
     public World World { get; }
 

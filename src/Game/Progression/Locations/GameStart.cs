@@ -26,7 +26,7 @@ public static class GameStart
             int location = LocationChoice.FindBySceneId(locations, sceneBuildIndex);
             if (location >= 0)
             {
-                LocationChoice.Choose(LevelIndexProvider.Of(world), locations, location);
+                LocationChoice.Choose(LevelIndexProvider.Of(world), world.Preferences, locations, location);
             }
         }
 

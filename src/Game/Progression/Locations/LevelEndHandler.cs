@@ -1,20 +1,23 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Core.Locations;
 
 /// <summary>
 /// Moves the current location's stored progress on by one played level: its next level index
-/// (wrapping after the last level, see <see cref="Location.AdvanceLevelIndex"/>) and its level
+/// (wrapping after the last level, see <see cref="Location.LevelIndexAfter"/>) and its level
 /// counter. <see cref="LevelLoader"/> runs it on every level end.
 /// </summary>
 public sealed class LevelEndHandler
 {
     private readonly LocationsConfig _locationsConfig;
     private readonly LevelIndexProvider _levelIndexProvider;
+    private readonly IPreferences _preferences;
     private readonly ILog _log;
 
-    public LevelEndHandler(LocationsConfig locationsConfig, LevelIndexProvider levelIndexProvider, ILog log)
+    public LevelEndHandler(LocationsConfig locationsConfig, LevelIndexProvider levelIndexProvider, IPreferences preferences, ILog log)
     {
+        _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         _locationsConfig = locationsConfig ?? throw new ArgumentNullException(nameof(locationsConfig));
         _levelIndexProvider = levelIndexProvider ?? throw new ArgumentNullException(nameof(levelIndexProvider));
         _log = log ?? throw new ArgumentNullException(nameof(log));
@@ -22,9 +25,6 @@ public sealed class LevelEndHandler
 
     public void OnLevelEnded()
     {
-        Location location = _levelIndexProvider.CurrentLocation(_locationsConfig, _log);
-        var preferences = _levelIndexProvider.Preferences;
-        location.SetNextLevelIndex(preferences, location.AdvanceLevelIndex(location.GetNextLevelIndex(preferences)));
-        location.SetLocationLevelCounter(preferences, location.GetLocationLevelCounter(preferences) + 1);
+        _levelIndexProvider.CurrentLocation(_locationsConfig, _log).AdvanceLevel(_preferences);
     }
 }

@@ -85,7 +85,7 @@ public sealed class LevelLoader : Component
 
         if (_fixedLevel is null)
         {
-            _levelEndHandler = new LevelEndHandler(config, provider, world.Log);
+            _levelEndHandler = new LevelEndHandler(config, provider, world.Preferences, world.Log);
             _onLevelEnded = _levelEndHandler.OnLevelEnded;
         }
     }

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Core.Locations;
 
 /// <summary>
@@ -7,9 +9,10 @@ namespace Core.Locations;
 /// </summary>
 public static class LocationChoice
 {
-    public static void Choose(LevelIndexProvider provider, LocationsConfig config, int locationIndex)
+    public static void Choose(LevelIndexProvider provider, IPreferences preferences, LocationsConfig config, int locationIndex)
     {
         ArgumentNullException.ThrowIfNull(provider);
+        ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(config);
         if (locationIndex < 0 || locationIndex >= config.Locations.Length)
         {
@@ -17,7 +20,7 @@ public static class LocationChoice
         }
 
         provider.LocationIndex = locationIndex;
-        provider.LevelIndex = config.Locations[locationIndex].GetNextLevelIndex(provider.Preferences);
+        provider.LevelIndex = config.Locations[locationIndex].GetNextLevelIndex(preferences);
     }
 
     /// <summary>The location whose scene has <paramref name="sceneBuildIndex"/>; -1 when none has.</summary>

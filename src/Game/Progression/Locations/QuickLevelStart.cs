@@ -35,7 +35,7 @@ public sealed class QuickLevelStart : Component
         World world = RequireWorld;
         LevelIndexProvider provider = LevelIndexProvider.Of(world);
         Location location = provider.CurrentLocation(_locationsConfig!, world.Log);
-        LocationChoice.Choose(provider, _locationsConfig!, Array.IndexOf(_locationsConfig!.Locations, location));
+        LocationChoice.Choose(provider, world.Preferences, _locationsConfig!, Array.IndexOf(_locationsConfig!.Locations, location));
         zone.LoadLocation();
     }
 
