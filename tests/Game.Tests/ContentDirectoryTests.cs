@@ -15,9 +15,10 @@ public sealed class ContentDirectoryTests
     public void Every_file_under_content_loads_and_the_sample_scene_plays()
     {
         ContentDatabase db = ContentDatabase.Load(Path.Combine(RepositoryRoot(), "content"), GameTypes);
-        Assert.Equal(0, db.Scenes.GetBuildIndex("sample"));
+        int sample = db.Scenes.GetBuildIndex("sample");
+        Assert.True(sample >= 0, "the sample scene is not in the build");
         var world = new World(new WorldSettings { Scenes = db.Scenes });
-        world.Scenes.Load(0);
+        world.Scenes.Load(sample);
 
         Scene scene = world.Scenes.ActiveScene;
         Assert.True(scene.Find("Trigger")!.GetComponent<BoxCollider>()!.IsTrigger);
