@@ -171,7 +171,7 @@ internal static class UiSpritePainter
     private static void JoystickKnob(PixelCanvas c, float s)
     {
         Vector2 centre = c.Centre;
-        float r = (s * 0.5f) - Margin - 2f;
+        float r = (s * 0.5f) - Margin - 6f;
         c.Fill(Shape.Circle(centre + new Vector2(0f, 3f), r), WithAlpha(Ink, 0.35f), softness: 5f);
         c.Fill(Shape.Circle(centre, r - 2f), Brush.Vertical(White, Hex("#D8DEE6"), centre.Y - r, centre.Y + r));
         c.Fill(Shape.Ring(centre, r - 3f, 3f), WithAlpha(Hex("#AEB8C4"), 0.9f));
@@ -230,9 +230,9 @@ internal static class UiSpritePainter
     private static void Marker(PixelCanvas c, float s)
     {
         float k = s / 96f;
-        var head = new Vector2(48f, 38f) * k;
-        float r = 28f * k;
-        Shape pin = Shape.Circle(head, r).Union(Shape.Polygon(head + new Vector2(-r * 0.82f, r * 0.55f), head + new Vector2(r * 0.82f, r * 0.55f), new Vector2(48f, 90f) * k).Grow(2f * k));
+        var head = new Vector2(48f, 36f) * k;
+        float r = 27f * k;
+        Shape pin = Shape.Circle(head, r).Union(Shape.Polygon(head + new Vector2(-r * 0.82f, r * 0.55f), head + new Vector2(r * 0.82f, r * 0.55f), new Vector2(48f, 84f) * k).Grow(2f * k));
         c.Fill(pin.Grow(4f * k), White);
         c.Fill(pin, Brush.Vertical(Hex("#FF7A7E"), Hex("#D93A48"), 8f * k, 90f * k));
         c.Fill(Shape.Circle(head, r * 0.42f), White);
@@ -263,7 +263,7 @@ internal static class UiSpritePainter
     private static void UpgradeAvailable(PixelCanvas c, float s)
     {
         Vector2 centre = c.Centre;
-        float r = (s * 0.5f) - Margin - 2f;
+        float r = (s * 0.5f) - Margin - 6f;
         c.Fill(Shape.Circle(centre + new Vector2(0f, 3f), r), WithAlpha(Ink, 0.3f), softness: 4f);
         c.Fill(Shape.Circle(centre, r), White);
         c.Fill(Shape.Circle(centre, r - 5f), Brush.Vertical(Hex("#6FE07F"), GreenDeep, centre.Y - r, centre.Y + r));
