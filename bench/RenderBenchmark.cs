@@ -49,10 +49,11 @@ internal static class RenderBenchmark
             return 1;
         }
 
-        double render = RunGame();
+        double render = RunGame(out double bytesPerFrame);
         double bare = RunBare();
         Console.WriteLine($"render_fps={render:F1}");
         Console.WriteLine($"bare_fps={bare:F1}");
+        Console.WriteLine($"render_bytes_per_frame={bytesPerFrame:F0}");
         bool ok = render >= FpsBudget && render >= BareRatioBudget * bare;
         Console.WriteLine(ok
             ? $"render: within budget (>= {FpsBudget} fps and >= {BareRatioBudget} x bare)"
@@ -69,7 +70,7 @@ internal static class RenderBenchmark
 
     private static Vector3 PositionAt(int column, int row) => new((column - ((Columns - 1) * 0.5f)) * 1.4f, 0.5f, (row - ((Rows - 1) * 0.5f)) * 1.4f);
 
-    private static double RunGame()
+    private static double RunGame(out double bytesPerFrame)
     {
         var world = new World();
         SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
@@ -107,6 +108,7 @@ internal static class RenderBenchmark
             throw new InvalidOperationException($"The game window failed with exit code {exit}.");
         }
 
+        bytesPerFrame = clock.BytesPerFrame(WarmUp);
         return clock.FramesPerSecond(WarmUp);
     }
 
@@ -263,9 +265,14 @@ internal static class RenderBenchmark
     private sealed class FrameClock : IDrawPass
     {
         private readonly long[] _stamps;
+        private readonly long[] _allocated;
         private int _count;
 
-        public FrameClock(int frames) => _stamps = new long[frames];
+        public FrameClock(int frames)
+        {
+            _stamps = new long[frames];
+            _allocated = new long[frames];
+        }
 
         public void Load()
         {
@@ -277,6 +284,7 @@ internal static class RenderBenchmark
         {
             if (_count < _stamps.Length)
             {
+                _allocated[_count] = GC.GetAllocatedBytesForCurrentThread();
                 _stamps[_count++] = Stopwatch.GetTimestamp();
             }
         }
@@ -291,6 +299,9 @@ internal static class RenderBenchmark
             double seconds = (_stamps[_count - 1] - _stamps[skip]) / (double)Stopwatch.Frequency;
             return (_count - 1 - skip) / seconds;
         }
+
+        /// <summary>Bytes the main thread allocated per frame after the first <paramref name="skip"/> frames.</summary>
+        public double BytesPerFrame(int skip) => _count <= skip + 1 ? 0d : (_allocated[_count - 1] - _allocated[skip]) / (double)(_count - 1 - skip);
 
         public void Dispose()
         {
