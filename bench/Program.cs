@@ -8,8 +8,10 @@ internal static class Program
         {
             case "inject":
                 return InjectBenchmark.Run();
+            case "render":
+                return RenderBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject)");
+                Console.Error.WriteLine("usage: bench <name>   (names: inject, render)");
                 return 2;
         }
     }

@@ -76,6 +76,7 @@ internal static class Host
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
                     var window = new Window.GameWindow(services.DataFolder) { Error = error };
+                    window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
                     return window.Run(world, options.Frames, seconds, options.Screenshot);
                 }

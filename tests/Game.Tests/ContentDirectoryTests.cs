@@ -16,7 +16,7 @@ public sealed class ContentDirectoryTests
     {
         ContentDatabase db = ContentDatabase.Load(Path.Combine(RepositoryRoot(), "content"), GameTypes);
         int sample = db.Scenes.GetBuildIndex("sample");
-        Assert.True(sample >= 0);
+        Assert.True(sample >= 0, "the sample scene is not in the build");
         var world = new World(new WorldSettings { Scenes = db.Scenes });
         world.Scenes.Load(sample);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
+using Engine.UI;
 using static Raylib_cs.Raylib;
 using RayKey = Raylib_cs.KeyboardKey;
 
@@ -11,7 +12,10 @@ namespace Stovetop.Input;
 /// frame's input phase (add it with <c>world.Loop.AddSystem(FramePhase.Input, input)</c>), and
 /// fills the world's <see cref="JoystickInput"/>: WASD and arrows, a floating stick where a drag
 /// starts (its radius a fraction of the window height) and the left gamepad stick. It is also the
-/// game's <see cref="IKeyboard"/>. Needs an open window.
+/// game's <see cref="IKeyboard"/>. Given the world's <see cref="UISystem"/>, it hands the pointer
+/// to the UI each frame and a press that lands on the UI does not start the stick; add it to the
+/// input phase before the UI's pointer so the UI sees the pointer of the same frame. Needs an
+/// open window.
 /// </summary>
 internal sealed class RaylibInput : IFrameSystem, IKeyboard
 {
@@ -19,15 +23,22 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
     public const float StickRadiusOfHeight = 0.12f;
 
     private readonly JoystickInput _joystick;
+    private readonly UISystem? _ui;
     private bool _dragIgnored;
 
-    public RaylibInput(JoystickInput joystick) => _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+    public RaylibInput(JoystickInput joystick, UISystem? ui = null)
+    {
+        _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
+        _ui = ui;
+
+        // Hit-tested at the press itself: the UI's own flag is a frame behind when this runs first.
+        IsPointerOverUi = ui is null ? null : HitsUi;
+    }
 
     /// <summary>
     /// Asked when a press begins: true when the UI takes that press (a button under the pointer),
     /// so it does not start the floating stick. Null: every press may steer.
     /// </summary>
-    // TODO(lead): wire the UI's pointer hit test here once the UI pointer system is merged.
     public Func<Vector2, bool>? IsPointerOverUi { get; set; }
 
     /// <summary>Where the pointer is in window pixels, and whether it is down, as of the last step.</summary>
@@ -83,6 +94,7 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
         bool pressed = down && !IsPointerDown;
         PointerPosition = position;
         IsPointerDown = down;
+        _ui?.Pointer.Set(position, down);
         if (pressed)
         {
             _dragIgnored = IsPointerOverUi?.Invoke(position) ?? false;
@@ -95,6 +107,8 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
             _dragIgnored = false;
         }
     }
+
+    private bool HitsUi(Vector2 position) => _ui!.Raycast(position) is not null;
 
     private void ReadGamepad()
     {

@@ -17,11 +17,26 @@ internal sealed class ShapeGeometry
     {
         Positions = positions;
         Normals = normals;
+        Weld(positions, normals, out Vector3[] uniquePositions, out Vector3[] uniqueNormals, out ushort[] indices);
+        UniquePositions = uniquePositions;
+        UniqueNormals = uniqueNormals;
+        Indices = indices;
     }
 
     public Vector3[] Positions { get; }
 
     public Vector3[] Normals { get; }
+
+    /// <summary>
+    /// The same triangles as an indexed list: each corner shared by several triangles (same
+    /// position and normal) is stored once, which saves transforming and shading it again.
+    /// </summary>
+    public Vector3[] UniquePositions { get; }
+
+    public Vector3[] UniqueNormals { get; }
+
+    /// <summary>Three per triangle into <see cref="UniquePositions"/>, in the winding of <see cref="Positions"/>.</summary>
+    public ushort[] Indices { get; }
 
     public int VertexCount => Positions.Length;
 
@@ -35,6 +50,33 @@ internal sealed class ShapeGeometry
         PrimitiveShape.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "Unknown primitive shape."),
     };
+
+    private static void Weld(Vector3[] positions, Vector3[] normals, out Vector3[] uniquePositions, out Vector3[] uniqueNormals, out ushort[] indices)
+    {
+        var seen = new Dictionary<(Vector3, Vector3), ushort>();
+        var outPositions = new List<Vector3>();
+        var outNormals = new List<Vector3>();
+        indices = new ushort[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            // Rounded keys, so corners computed twice with float noise still meet.
+            var key = (Round(positions[i]), Round(normals[i]));
+            if (!seen.TryGetValue(key, out ushort index))
+            {
+                index = checked((ushort)outPositions.Count);
+                seen.Add(key, index);
+                outPositions.Add(positions[i]);
+                outNormals.Add(normals[i]);
+            }
+
+            indices[i] = index;
+        }
+
+        uniquePositions = outPositions.ToArray();
+        uniqueNormals = outNormals.ToArray();
+    }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
     private static ShapeGeometry Cube()
     {

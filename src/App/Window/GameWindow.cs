@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
+using UISystem = Engine.UI.UISystem;
 using Raylib_cs;
 using Stovetop.Audio;
 using Stovetop.Input;
@@ -106,6 +107,8 @@ internal sealed class GameWindow
         {
             Screen screen = Screen.Of(world);
             screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            UISystem ui = UISystem.Of(world);
+            ui.ScreenSize = screen.Size;
             renderer = new SceneRenderer();
             for (int i = 0; i < _passes.Count; i++)
             {
@@ -114,8 +117,12 @@ internal sealed class GameWindow
 
             _passes.Clear();
             JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
-            input = new RaylibInput(joystick);
+            input = new RaylibInput(joystick, ui);
+
+            // The back end hands the UI its pointer, so it reads input before the UI's pointer does.
+            world.Loop.RemoveSystem(FramePhase.Input, ui.Pointer);
             world.Loop.AddSystem(FramePhase.Input, input);
+            world.Loop.AddSystem(FramePhase.Input, ui.Pointer);
             if (EnableAudio && world.Services.Find<ISoundEffects>() is null)
             {
                 sounds = SoundEffects.Open();
@@ -123,7 +130,7 @@ internal sealed class GameWindow
                 registeredSounds = true;
             }
 
-            return Loop(world, renderer, screen, maxFrames, maxSeconds, screenshotPath);
+            return Loop(world, renderer, screen, ui, maxFrames, maxSeconds, screenshotPath);
         }
         finally
         {
@@ -170,7 +177,7 @@ internal sealed class GameWindow
         SetTargetFPS(TargetFps);
     }
 
-    private int Loop(World world, SceneRenderer renderer, Screen screen, int? maxFrames, float? maxSeconds, string? screenshotPath)
+    private int Loop(World world, SceneRenderer renderer, Screen screen, UISystem ui, int? maxFrames, float? maxSeconds, string? screenshotPath)
     {
         bool focused = world.HasFocus;
         bool everFocused = false;
@@ -203,6 +210,7 @@ internal sealed class GameWindow
             }
 
             screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
+            ui.ScreenSize = screen.Size;
             float deltaTime = GetFrameTime();
             if (!minimised)
             {

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Raylib_cs;
+using Stovetop.Rendering;
+using static Raylib_cs.Raylib;
+using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
+
+namespace Stovetop.UI;
+
+/// <summary>
+/// Renders an ingredient's model template into an icon: the template is built in a scratch
+/// world, its mesh renderers are drawn lit from the front and above, framed to fill the cell, at
+/// twice the cell size and averaged down for smooth edges. Start-up only; needs an open window.
+/// </summary>
+internal sealed class ModelIconRenderer : IDisposable
+{
+    private const int Supersample = 2;
+    private static readonly Vector3 ViewDirection = Vector3.Normalize(new Vector3(0f, -0.75f, 1f));
+
+    private readonly LitShader _shader = new();
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly TriangleBatch _batch = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private RayMaterial _material;
+    private bool _disposed;
+
+    public ModelIconRenderer()
+    {
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Icons that came out empty (a template without mesh renderers); they keep their flat icon.</summary>
+    public int Skipped { get; private set; }
+
+    /// <summary>Draws <paramref name="template"/> into a <paramref name="width"/> x <paramref name="height"/> cell of <paramref name="pixels"/> (premultiplied RGBA8).</summary>
+    public void Render(Template template, int width, int height, byte[] pixels, int stride, int left, int top)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var world = new World();
+        SceneObject model = world.Instantiate(template);
+        _renderers.Clear();
+        model.GetComponentsInChildren(_renderers);
+        if (!Bounds(out Vector3 min, out Vector3 max))
+        {
+            Skipped++;
+            return;
+        }
+
+        Vector3 centre = (min + max) * 0.5f;
+        float radius = MathF.Max(0.05f, (max - min).Length() * 0.5f);
+        const float FieldOfView = 30f;
+        float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathF.PI / 180f);
+        Vector3 eye = centre - (ViewDirection * distance);
+        Matrix4x4 view = Camera.CreateViewMatrix(eye, MathUtil.LookRotation(ViewDirection, Vector3.UnitY));
+        Matrix4x4 projection = Camera.CreatePerspective(FieldOfView, width / (float)height, distance * 0.1f, distance * 4f);
+
+        RenderTexture2D target = LoadRenderTexture(width * Supersample, height * Supersample);
+        try
+        {
+            BeginTextureMode(target);
+            ClearBackground(new RayColor(0, 0, 0, 0));
+            _shader.SetLight(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)), Vector3.One, new Vector3(0.5f, 0.5f, 0.55f));
+            BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, FieldOfView, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            Rlgl.SetCullFace(0);
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                MeshRenderer renderer = _renderers[i];
+                _batch.Add(_meshes.GeometryOf(renderer.Shape), renderer.GetWorldMatrix(), SceneRenderer.ToRaylib(renderer.GetEffectiveColor()), _material);
+            }
+
+            _batch.Flush(_material);
+            Rlgl.SetCullFace(1);
+            EndMode3D();
+            EndTextureMode();
+            Image image = LoadImageFromTexture(target.Texture);
+            try
+            {
+                ImageFlipVertical(ref image);
+                ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                CopyDown(image, width, height, pixels, stride, left, top);
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _batch.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(_material);
+    }
+
+    private bool Bounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            MeshRenderer renderer = _renderers[i];
+            if (!renderer.Visible)
+            {
+                continue;
+            }
+
+            Matrix4x4 toWorld = renderer.GetWorldMatrix();
+            foreach (Vector3 p in _meshes.GeometryOf(renderer.Shape).Positions)
+            {
+                Vector3 w = Vector3.Transform(p, toWorld);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
+    /// <summary>Averages each square of samples into one premultiplied pixel.</summary>
+    private static unsafe void CopyDown(Image image, int width, int height, byte[] pixels, int stride, int left, int top)
+    {
+        byte* source = (byte*)image.Data;
+        int sourceWidth = image.Width;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < Supersample; sy++)
+                {
+                    for (int sx = 0; sx < Supersample; sx++)
+                    {
+                        byte* p = source + ((((y * Supersample) + sy) * sourceWidth) + (x * Supersample) + sx) * 4;
+                        int alpha = p[3];
+                        r += p[0] * alpha;
+                        g += p[1] * alpha;
+                        b += p[2] * alpha;
+                        a += alpha;
+                    }
+                }
+
+                const int Samples = Supersample * Supersample;
+                int o = (((top + y) * stride) + left + x) * 4;
+                pixels[o] = (byte)(r / (255 * Samples));
+                pixels[o + 1] = (byte)(g / (255 * Samples));
+                pixels[o + 2] = (byte)(b / (255 * Samples));
+                pixels[o + 3] = (byte)(a / Samples);
+            }
+        }
+    }
+}

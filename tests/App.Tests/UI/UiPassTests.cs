@@ -1,0 +1,118 @@
+using System.Numerics;
+using App.Tests.Window;
+using Core.UI;
+using Engine.Scenes;
+using Engine.UI;
+using Stovetop.UI;
+using Stovetop.Window;
+using EngineColor = Engine.Graphics.Color;
+using RayColor = Raylib_cs.Color;
+using RayImage = Raylib_cs.Image;
+using static Raylib_cs.Raylib;
+
+namespace App.Tests.UI;
+
+/// <summary>The UI pass in a real window: panels, sprites, radial fills and text land where the draw list says.</summary>
+public sealed class UiPassTests : IClassFixture<TestDisplay>, IDisposable
+{
+    private readonly TestDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-uipass-tests", Guid.NewGuid().ToString("N"));
+
+    public UiPassTests(TestDisplay display) => _display = display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [WindowFact]
+    public void Panels_sprites_radial_fills_and_text_are_drawn_where_the_ui_puts_them()
+    {
+        _display.Ensure();
+        var world = new World();
+        SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
+        UISystem ui = UISystem.Of(world);
+        ui.Sprites.Add(sheets.Sheets[0]);
+        SceneObject canvas = world.CreateObject("canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        Sprite circle = sheets.Sheets[0].TryGet("circle", out Sprite c) ? c : throw new InvalidOperationException("no circle");
+        Sprite coin = sheets.Sheets[0].TryGet("coin", out Sprite k) ? k : throw new InvalidOperationException("no coin");
+        Add(canvas, new Vector2(100f, 100f), new Vector2(200f, 120f), new Image { Color = new EngineColor(0.2f, 0.6f, 0.9f) });
+        Add(canvas, new Vector2(400f, 100f), new Vector2(120f, 120f), new Image
+        {
+            Sprite = circle, Color = new EngineColor(0.9f, 0.1f, 0.1f), Type = ImageType.Filled,
+            FillMethod = FillMethod.Radial360, FillOrigin = 2, FillAmount = 0.5f,
+        });
+        Add(canvas, new Vector2(100f, 300f), new Vector2(96f, 96f), new Image { Sprite = coin });
+        Add(canvas, new Vector2(600f, 100f), new Vector2(360f, 100f), new Image { Color = EngineColor.White });
+        SceneObject text = Add(canvas, new Vector2(620f, 110f), new Vector2(320f, 80f), new Label
+        {
+            Text = "<b>Hello</b> 42", FontSize = 48f, Alignment = BoxAlignment.MiddleCenter, Color = new EngineColor(0.2f, 0.15f, 0.1f),
+        });
+        string shot = Path.Combine(_folder, "ui.png");
+        var window = new GameWindow(_folder) { EnableAudio = false, TargetFps = 0, Error = TextWriter.Null };
+        window.AddPass(new UiPass(world, sheets, IngredientLooks.Empty));
+
+        Assert.Equal(0, window.Run(world, maxFrames: 3, screenshotPath: shot));
+
+        Assert.IsType<UiFonts>(ui.TextMeasurer);
+        if (File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf"))
+        {
+            Assert.InRange(ui.TextMeasurer.MeasureWidth("Tomato Soup", 48f, bold: false), 250f, 300f);
+        }
+
+        RayImage image = LoadImage(shot);
+        try
+        {
+            RayColor background = At(image, 20, 700);
+            RayColor panel = At(image, 200, 160);
+            Assert.True(Near(panel, 51, 153, 230), $"panel middle is {panel}");
+            Assert.False(Near(At(image, 100, 100), 51, 153, 230), "the panel's corner is not rounded");
+            RayColor outline = At(image, 200, 99);
+            Assert.True(outline.R > panel.R + 60 && outline.G > panel.G + 30, $"no light outline above the panel: {outline}");
+
+            Assert.True(Near(At(image, 495, 160), 230, 26, 26), $"the right half of the radial fill is {At(image, 495, 160)}");
+            Assert.True(Near(At(image, 425, 160), background.R, background.G, background.B), $"the left half of the radial fill is {At(image, 425, 160)}");
+
+            RayColor gold = At(image, 126, 352); // left of the stamped bar in the middle
+            Assert.True(gold.R > 200 && gold.G > 130 && gold.B < 110, $"the coin's middle is {gold}");
+
+            int dark = 0;
+            for (int y = 110; y < 190; y++)
+            {
+                for (int x = 620; x < 940; x++)
+                {
+                    RayColor p = At(image, x, y);
+                    dark += p.R < 110 && p.G < 110 ? 1 : 0;
+                }
+            }
+
+            Assert.True(dark > 600, $"the label drew {dark} dark pixels");
+            Assert.True(text.GetComponent<Label>()!.PreferredWidth > 100f);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static SceneObject Add(SceneObject canvas, Vector2 position, Vector2 size, Graphic graphic)
+    {
+        var node = new SceneObject(graphic.GetType().Name);
+        canvas.AddChild(node);
+        var rect = node.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        node.AddComponent(graphic);
+        return node;
+    }
+
+    private static RayColor At(RayImage image, int x, int y) => GetImageColor(image, x, y);
+
+    private static bool Near(RayColor c, int r, int g, int b) => Math.Abs(c.R - r) < 24 && Math.Abs(c.G - g) < 24 && Math.Abs(c.B - b) < 24;
+}

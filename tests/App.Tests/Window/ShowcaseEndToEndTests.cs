@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Stovetop;
+using Stovetop.Window;
+using RayColor = Raylib_cs.Color;
+using RayImage = Raylib_cs.Image;
+using static Raylib_cs.Raylib;
+
+namespace App.Tests.Window;
+
+/// <summary>
+/// Runs the built game as a separate process on the showcase (through the bootstrap) for 120 frames,
+/// under xvfb-run when no display is reachable, and inspects the screenshot it writes: the size,
+/// that it is a picture and not a flat fill, and that the coin label shows over its panel.
+/// </summary>
+public sealed class ShowcaseEndToEndTests : IDisposable
+{
+    private static readonly string[] XvfbRunPaths = { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" };
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-e2e", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    /// <summary>Null when the game can be shown (a display, or xvfb-run to make one); otherwise why not.</summary>
+    public static string? Unavailable() =>
+        !OperatingSystem.IsLinux() || DisplayCheck.CanOpenWindow() || FindXvfbRun() is not null
+            ? null
+            : "No X display is reachable and xvfb-run is not installed (apt-get install xvfb).";
+
+    [ExecutableFact]
+    public void The_showcase_runs_in_the_real_executable_and_its_screenshot_shows_the_hud()
+    {
+        string shot = Path.Combine(_folder, "showcase.png");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Stovetop.dll");
+        Assert.True(File.Exists(dll), $"the game was not built next to the tests: {dll}");
+
+        int showcase = GameContent.Load(null).Database.Scenes.GetBuildIndex("showcase");
+        Assert.True(showcase >= 0, "the showcase is not in the build");
+
+        (int exitCode, string output) = RunGame(dll, "--scene", showcase.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:{Environment.NewLine}{output}");
+        Assert.True(File.Exists(shot), $"no screenshot was written:{Environment.NewLine}{output}");
+        RayImage image = LoadImage(shot);
+        try
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+
+            var colours = new HashSet<RayColor>();
+            for (int y = 0; y < image.Height; y += 8)
+            {
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    colours.Add(GetImageColor(image, x, y));
+                }
+            }
+
+            Assert.True(colours.Count > 200, $"the screenshot is nearly flat ({colours.Count} colours)");
+
+            // The coin panel sits at the top right (1036..1256 x 20..96 at 1280x720): cream, with
+            // dark digits and a gold coin on it, unlike the kitchen just below it.
+            int ink = 0, gold = 0, cream = 0;
+            for (int y = 26; y < 90; y++)
+            {
+                for (int x = 1044; x < 1248; x++)
+                {
+                    RayColor c = GetImageColor(image, x, y);
+                    int luma = ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
+                    if (luma < 110)
+                    {
+                        ink++;
+                    }
+                    else if (c.R > 200 && c.G > 140 && c.B < 100)
+                    {
+                        gold++;
+                    }
+                    else if (luma > 230)
+                    {
+                        cream++;
+                    }
+                }
+            }
+
+            Assert.True(ink > 400, $"the coin label's digits are missing ({ink} dark pixels)");
+            Assert.True(gold > 300, $"the coin sprite is missing ({gold} gold pixels)");
+            Assert.True(cream > 4000, $"the coin panel is missing ({cream} light pixels)");
+            Assert.NotEqual(Mean(image, 1044, 26, 204, 64), Mean(image, 1044, 200, 204, 64));
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private static (int R, int G, int B) Mean(RayImage image, int left, int top, int width, int height)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int y = top; y < top + height; y++)
+        {
+            for (int x = left; x < left + width; x++)
+            {
+                RayColor c = GetImageColor(image, x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+            }
+        }
+
+        long n = (long)width * height;
+        return ((int)(r / n / 8), (int)(g / n / 8), (int)(b / n / 8));
+    }
+
+    private static string? FindXvfbRun() => Array.Find(XvfbRunPaths, File.Exists);
+
+    private static (int ExitCode, string Output) RunGame(string dll, params string[] arguments)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow())
+        {
+            start.FileName = FindXvfbRun() ?? throw new InvalidOperationException(Unavailable());
+            foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
+            {
+                start.ArgumentList.Add(argument);
+            }
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(dll);
+        }
+
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "the game did not finish within two minutes");
+        }
+
+        return (process.ExitCode, output.Result + error.Result);
+    }
+
+    /// <summary>
+    /// Skipped, saying why, where the game cannot be shown at all, unless STOVETOP_REQUIRE_WINDOW=1
+    /// asks for it anyway (then it runs and fails there).
+    /// </summary>
+    [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
+    private sealed class ExecutableFactAttribute : FactAttribute
+    {
+        public ExecutableFactAttribute()
+        {
+            string? reason = Unavailable();
+            if (reason is not null && !TestDisplay.Required)
+            {
+                Skip = $"{reason} Set {TestDisplay.RequireVariable}=1 to make this a failure.";
+            }
+        }
+    }
+}
