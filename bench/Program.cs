@@ -10,8 +10,10 @@ internal static class Program
                 return InjectBenchmark.Run();
             case "render":
                 return RenderBenchmark.Run();
+            case "logic":
+                return LogicBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render)");
+                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic)");
                 return 2;
         }
     }

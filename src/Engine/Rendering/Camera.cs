@@ -48,6 +48,10 @@ public sealed class Camera : Component, IScreenProjection
     [Authored]
     public Color BackgroundColor = new(0.56f, 0.74f, 0.86f);
 
+    private Matrix4x4 _viewProjection;
+    private ProjectionKey _viewProjectionKey;
+    private bool _hasViewProjection;
+
     /// <summary>The screen size in pixels (the world's <see cref="Screen"/>).</summary>
     public Vector2 ScreenSize => World is { } world ? Screen.Of(world).Size : new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
 
@@ -79,7 +83,26 @@ public sealed class Camera : Component, IScreenProjection
         ? CreateOrthographic(OrthographicSize, Aspect, Near, Far)
         : CreatePerspective(FieldOfView, Aspect, Near, Far);
 
-    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+    /// <summary>
+    /// <see cref="ViewMatrix"/> times <see cref="ProjectionMatrix"/>. Kept until the camera's
+    /// placement, lens or aspect changes, so the many projections of a frame (markers, anchors)
+    /// share one product.
+    /// </summary>
+    public Matrix4x4 ViewProjectionMatrix
+    {
+        get
+        {
+            var key = new ProjectionKey(Transform.Position, Transform.Rotation, FieldOfView, Near, Far, Orthographic, OrthographicSize, Aspect);
+            if (!_hasViewProjection || !key.Equals(_viewProjectionKey))
+            {
+                _viewProjection = ViewMatrix * ProjectionMatrix;
+                _viewProjectionKey = key;
+                _hasViewProjection = true;
+            }
+
+            return _viewProjection;
+        }
+    }
 
     /// <summary>
     /// The view matrix of a camera at <paramref name="position"/> turned by
@@ -211,4 +234,6 @@ public sealed class Camera : Component, IScreenProjection
             world.Services.Unregister(world.Services.Get<IScreenProjection>());
         }
     }
+
+    private readonly record struct ProjectionKey(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, bool Orthographic, float OrthographicSize, float Aspect);
 }

@@ -44,11 +44,12 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
             float total = Padding.Horizontal;
             int count = 0;
             List<SceneObject> children = SceneObject.ChildList;
+            Vector2 size = UIFrame.ResolveSize(SceneObject);
             for (int i = 0; i < children.Count; i++)
             {
                 if (LaidOut(children[i]) is { } rect)
                 {
-                    total += ChildWidth(rect);
+                    total += ChildWidth(rect, size);
                     count++;
                 }
             }
@@ -64,11 +65,12 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
         {
             float tallest = 0f;
             List<SceneObject> children = SceneObject.ChildList;
+            Vector2 size = UIFrame.ResolveSize(SceneObject);
             for (int i = 0; i < children.Count; i++)
             {
                 if (LaidOut(children[i]) is { } rect)
                 {
-                    tallest = MathF.Max(tallest, ChildHeight(rect));
+                    tallest = MathF.Max(tallest, ChildHeight(rect, size));
                 }
             }
 
@@ -89,7 +91,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
         {
             if (LaidOut(children[i]) is { } rect)
             {
-                used += ChildWidth(rect);
+                used += ChildWidth(rect, size);
                 count++;
             }
         }
@@ -112,7 +114,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
                 continue;
             }
 
-            float width = ChildWidth(rect);
+            float width = ChildWidth(rect, size);
             float slotWidth = width + extra;
             if (ChildControlWidth)
             {
@@ -120,8 +122,8 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
             }
 
             float height = ChildControlHeight
-                ? (ChildForceExpandHeight ? innerHeight : ChildHeight(rect))
-                : rect.Size.Y;
+                ? (ChildForceExpandHeight ? innerHeight : ChildHeight(rect, size))
+                : SizeIn(rect, size).Y;
             float left = x + ((slotWidth - width) * alignX);
             float top = Padding.Top + ((innerHeight - height) * alignY);
 
@@ -138,7 +140,20 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
     private static RectTransform? LaidOut(SceneObject child) =>
         child.ActiveSelf ? child.GetComponent<RectTransform>() : null;
 
-    private static float Preferred(RectTransform rect, bool width)
+    // A child's size from this group's size, known already: the same as its Size, without
+    // walking up to the canvas again for every child.
+    private static Vector2 SizeIn(RectTransform rect, Vector2 groupSize)
+    {
+        if (rect.SceneObject.GetComponent<Canvas>() is not null)
+        {
+            return rect.Size;
+        }
+
+        rect.ComputeLocal(groupSize, out _, out Vector2 size);
+        return size;
+    }
+
+    private static float Preferred(RectTransform rect, bool width, Vector2 groupSize)
     {
         IReadOnlyList<Component> components = rect.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)
@@ -149,10 +164,11 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
             }
         }
 
-        return width ? rect.Size.X : rect.Size.Y;
+        Vector2 size = SizeIn(rect, groupSize);
+        return width ? size.X : size.Y;
     }
 
-    private float ChildWidth(RectTransform rect) => ChildControlWidth ? Preferred(rect, width: true) : rect.Size.X;
+    private float ChildWidth(RectTransform rect, Vector2 groupSize) => ChildControlWidth ? Preferred(rect, width: true, groupSize) : SizeIn(rect, groupSize).X;
 
-    private float ChildHeight(RectTransform rect) => ChildControlHeight ? Preferred(rect, width: false) : rect.Size.Y;
+    private float ChildHeight(RectTransform rect, Vector2 groupSize) => ChildControlHeight ? Preferred(rect, width: false, groupSize) : SizeIn(rect, groupSize).Y;
 }

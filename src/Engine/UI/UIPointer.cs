@@ -9,13 +9,15 @@ namespace Engine.UI;
 /// the pointer hit-tests the UI from the front (<see cref="UISystem.Raycast"/>), presses the
 /// button under it when it goes down and raises that button's <see cref="Button.Clicked"/> when
 /// it comes up over the same button, if the button is still interactable. A press that starts on
-/// no button (or an inert one) clicks nothing, even if it is released over a button.
+/// no button (or an inert one) clicks nothing, even if it is released over a button. Before the
+/// first <see cref="Set"/> there is no pointer: nothing is hovered or pressed.
 /// </summary>
 public sealed class UIPointer : IFrameSystem
 {
     private readonly UISystem _system;
     private Vector2 _nextPosition;
     private bool _nextDown;
+    private bool _hasDevice;
 
     internal UIPointer(UISystem system) => _system = system;
 
@@ -47,6 +49,7 @@ public sealed class UIPointer : IFrameSystem
     {
         _nextPosition = screenPosition;
         _nextDown = isDown;
+        _hasDevice = true;
     }
 
     void IFrameSystem.Step(World world) => Update();
@@ -60,7 +63,8 @@ public sealed class UIPointer : IFrameSystem
         WentDown = IsDown && !wasDown;
         WentUp = wasDown && !IsDown;
 
-        HoveredGraphic = _system.Raycast(Position);
+        // Until a device reports a position there is nothing under the pointer (a headless run).
+        HoveredGraphic = _hasDevice ? _system.Raycast(Position) : null;
         IsPointerOverUI = HoveredGraphic is not null;
         Button? hovered = HoveredGraphic?.SceneObject.GetComponentInParent<Button>();
 

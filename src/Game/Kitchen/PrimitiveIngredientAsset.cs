@@ -12,6 +12,9 @@ public sealed class PrimitiveIngredientAsset : DataAsset, IPrimitiveIngredient
     [Authored]
     private CookingOperationAsset[] _supportedOperations = Array.Empty<CookingOperationAsset>();
 
+    // Values made from this ingredient, made once and then reused (they are immutable).
+    private DerivedIngredients? _derived;
+
     public IPrimitiveIngredient? BaseIngredient => null;
 
     public ToolAsset? AppliedTool => null;
@@ -46,10 +49,22 @@ public sealed class PrimitiveIngredientAsset : DataAsset, IPrimitiveIngredient
     public IIngredient Apply(ICookingOperation operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
-        return new RuntimeIngredient(this, operation);
+        return LazyInitializer.EnsureInitialized(ref _derived).GetOrMake(
+            this,
+            operation,
+            isTool: false,
+            static (PrimitiveIngredientAsset source, ICookingOperation op) => new RuntimeIngredient((IPrimitiveIngredient)source, op));
     }
 
-    public IIngredient ApplyTool(ToolAsset toolAsset) => new RuntimeIngredient(this, toolAsset);
+    public IIngredient ApplyTool(ToolAsset toolAsset)
+    {
+        ArgumentNullException.ThrowIfNull(toolAsset);
+        return LazyInitializer.EnsureInitialized(ref _derived).GetOrMake(
+            this,
+            toolAsset,
+            isTool: true,
+            static (PrimitiveIngredientAsset source, ToolAsset tool) => new RuntimeIngredient((IPrimitiveIngredient)source, tool));
+    }
 
     public bool Equals(IIngredient? other)
     {

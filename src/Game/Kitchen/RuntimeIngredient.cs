@@ -4,11 +4,13 @@ namespace Core.Recipes;
 
 /// <summary>
 /// A processed ingredient: an authored base, a set of applied operations and the tool that worked
-/// on it last. Immutable: applying an operation or a tool makes a new value.
+/// on it last. Immutable: applying an operation or a tool gives another value (made once per
+/// operation or tool and then reused).
 /// </summary>
 public sealed class RuntimeIngredient : IIngredient
 {
     private readonly HashSet<ICookingOperation> _appliedOperations = new();
+    private DerivedIngredients? _derived;
 
     /// <summary>The authored base with nothing applied.</summary>
     public RuntimeIngredient(IPrimitiveIngredient baseIngredient)
@@ -68,10 +70,22 @@ public sealed class RuntimeIngredient : IIngredient
     public IIngredient Apply(ICookingOperation operation)
     {
         ArgumentNullException.ThrowIfNull(operation);
-        return new RuntimeIngredient(this, operation);
+        return Derived.GetOrMake(
+            this,
+            operation,
+            isTool: false,
+            static (RuntimeIngredient source, ICookingOperation op) => new RuntimeIngredient((IIngredient)source, op));
     }
 
-    public IIngredient ApplyTool(ToolAsset toolAsset) => new RuntimeIngredient(this, toolAsset);
+    public IIngredient ApplyTool(ToolAsset toolAsset)
+    {
+        ArgumentNullException.ThrowIfNull(toolAsset);
+        return Derived.GetOrMake(
+            this,
+            toolAsset,
+            isTool: true,
+            static (RuntimeIngredient source, ToolAsset tool) => new RuntimeIngredient((IIngredient)source, tool));
+    }
 
     public bool ContainsOperation(ICookingOperation operation)
     {
@@ -119,6 +133,8 @@ public sealed class RuntimeIngredient : IIngredient
     public override bool Equals(object? obj) => obj is IIngredient ingredient && Equals(ingredient);
 
     public override int GetHashCode() => BaseIngredient is null ? 0 : BaseIngredient.GetHashCode() ^ _appliedOperations.Count;
+
+    private DerivedIngredients Derived => LazyInitializer.EnsureInitialized(ref _derived);
 
     public override string ToString()
     {

@@ -6,4 +6,12 @@ namespace Core.Recipes;
 public interface IIngredientModelProvider
 {
     Template GetModelOf(IIngredient ingredient);
+
+    /// <summary>
+    /// Adds every model template <see cref="GetModelOf"/> can give to <paramref name="models"/>
+    /// (each once), so a holder can make its models before play; none when not known.
+    /// </summary>
+    void CollectModels(List<Template> models)
+    {
+    }
 }

@@ -65,7 +65,29 @@ public sealed class IngredientModelProvider : Component, IIngredientModelProvide
         return entry.BaseModel;
     }
 
+    public void CollectModels(List<Template> models)
+    {
+        ArgumentNullException.ThrowIfNull(models);
+        AddOnce(models, _models.FallbackModel);
+        foreach (IngredientModels entry in _models)
+        {
+            AddOnce(models, entry.BaseModel);
+            foreach (IngredientModelOverride candidate in entry.Overrides)
+            {
+                AddOnce(models, candidate.Model);
+            }
+        }
+    }
+
     protected override void OnStart() => EnsureInitialized();
+
+    private static void AddOnce(List<Template> models, Template? model)
+    {
+        if (model is not null && !models.Contains(model))
+        {
+            models.Add(model);
+        }
+    }
 
     internal sealed class IdentityComparer : IEqualityComparer<IIngredient>
     {

@@ -41,6 +41,15 @@ public sealed class IngredientRewardProvider : Component, IIngredientRewardProvi
         }
     }
 
+    // Made before play, so the first delivery makes no garbage.
+    protected override void OnStart()
+    {
+        if (_rewardsList is not null)
+        {
+            _ = RewardsCache;
+        }
+    }
+
     public int GetReward(IIngredient ingredient)
     {
         ArgumentNullException.ThrowIfNull(ingredient);

@@ -16,8 +16,13 @@ public sealed class LevelOrders : Component
     [Authored]
     private int _ordersLimit = 3;
 
-    private readonly List<RuntimeOrder> _activeOrders = new();
-    private readonly List<RuntimeOrder> _expired = new();
+    private readonly List<RuntimeOrder> _activeOrders = new(8);
+    private readonly List<RuntimeOrder> _expired = new(4);
+
+    // Every order of the configuration, made together when the first one arrives, so arrivals
+    // during play make no garbage.
+    private RuntimeOrder[] _prepared = Array.Empty<RuntimeOrder>();
+    private LevelOrdersConfig? _preparedFor;
     private IOrderDeliveryPoint? _orderDelivery;
     private Action<IIngredient>? _serveOrder;
     private bool _servingDeliveries;
@@ -149,7 +154,8 @@ public sealed class LevelOrders : Component
 
     public void AddActiveOrder()
     {
-        var order = new RuntimeOrder(GetNextOrder());
+        int index = _nextIndex;
+        RuntimeOrder order = Prepared(index, GetNextOrder());
         _activeOrders.Add(order);
         OrderAdded?.Invoke(order);
     }
@@ -245,6 +251,26 @@ public sealed class LevelOrders : Component
 
         _orderDelivery.ProductReceived -= _serveOrder;
         _servingDeliveries = false;
+    }
+
+    private RuntimeOrder Prepared(int index, OrderConfig config)
+    {
+        if (!ReferenceEquals(_preparedFor, LevelConfig) || _prepared.Length != LevelConfig.Orders.Length)
+        {
+            OrderConfig[] orders = LevelConfig.Orders;
+            _prepared = new RuntimeOrder[orders.Length];
+            for (int i = 0; i < orders.Length; i++)
+            {
+                _prepared[i] = new RuntimeOrder(orders[i]);
+            }
+
+            _preparedFor = LevelConfig;
+        }
+
+        RuntimeOrder order = _prepared[index];
+
+        // A configuration changed in place since: make the order for what is there now.
+        return ReferenceEquals(order.Config, config) ? order : new RuntimeOrder(config);
     }
 
     private int FindOrderFor(IIngredient ingredient)

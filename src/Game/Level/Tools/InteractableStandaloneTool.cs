@@ -31,7 +31,7 @@ public sealed class InteractableStandaloneTool : Component, IInteractableAccepti
     [Authored]
     private PrimitiveIngredientAsset _fallbackOutput = null!;
 
-    private readonly List<IIngredient> _ingredients = new();
+    private readonly List<IIngredient> _ingredients = new(4);
     private IPotentialRecipeProvider? _potentialRecipeProvider;
     private IToolUpgradesStorage? _storage;
     private ToolId? _toolId;

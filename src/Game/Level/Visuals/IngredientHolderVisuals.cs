@@ -5,15 +5,20 @@ namespace Core.Interaction.Visuals;
 
 /// <summary>
 /// Shows the model of whatever a holder holds, as a child of this component's object. The shown
-/// model is replaced on every change of the holder and refreshed when the component is enabled.
+/// model changes on every change of the holder and is refreshed when the component is enabled.
+/// Models are made once and kept as switched-off children: the first time the component is
+/// enabled it makes every model the provider knows of, and a model it has not made yet is made
+/// when first needed, so holding things during play makes no garbage.
 /// Give the collaborators with <see cref="Construct"/> before the component is enabled.
 /// </summary>
 public sealed class IngredientHolderVisuals : Component
 {
+    private readonly Dictionary<Template, SceneObject> _made = new(ReferenceEqualityComparer.Instance);
     private IIngredientModelProvider? _modelProvider;
     private IngredientHolder? _holder;
     private SceneObject? _currentModel;
     private Action? _onChanged;
+    private bool _prepared;
 
     /// <summary>The model shown now; null while the holder is empty.</summary>
     public SceneObject? CurrentModel => _currentModel;
@@ -26,28 +31,31 @@ public sealed class IngredientHolderVisuals : Component
         _holder = holder;
     }
 
-    /// <summary>Destroys the shown model and shows the one of the held ingredient, if any.</summary>
+    /// <summary>Hides the shown model and shows the one of the held ingredient, if any.</summary>
     public void Refresh()
     {
         IngredientHolder holder = _holder ?? throw new InvalidOperationException("Not set up.");
-        if (_currentModel is not null)
+        IIngredient? held = holder.HeldIngredient;
+        SceneObject? next = held is null ? null : ModelFor(held);
+        if (ReferenceEquals(next, _currentModel) && (next is null || next.ActiveSelf))
         {
-            _currentModel.Destroy();
-            _currentModel = null;
+            return;
         }
 
-        IIngredient? held = holder.HeldIngredient;
-        if (held is not null)
+        if (SceneObject.Alive(_currentModel))
         {
-            IIngredientModelProvider provider = _modelProvider ?? throw new InvalidOperationException("Not set up.");
-            _currentModel = RequireWorld.Instantiate(provider.GetModelOf(held), SceneObject);
+            _currentModel!.SetActive(false);
         }
+
+        _currentModel = next;
+        next?.SetActive(true);
     }
 
     protected override void OnCreated() => _onChanged = Refresh;
 
     protected override void OnEnabled()
     {
+        Prepare();
         Refresh();
         _holder!.Changed += _onChanged;
     }
@@ -58,5 +66,37 @@ public sealed class IngredientHolderVisuals : Component
         {
             _holder.Changed -= _onChanged;
         }
+    }
+
+    private void Prepare()
+    {
+        if (_prepared)
+        {
+            return;
+        }
+
+        _prepared = true;
+        IIngredientModelProvider provider = _modelProvider ?? throw new InvalidOperationException("Not set up.");
+        var models = new List<Template>();
+        provider.CollectModels(models);
+        foreach (Template model in models)
+        {
+            Make(model);
+        }
+    }
+
+    private SceneObject ModelFor(IIngredient held)
+    {
+        IIngredientModelProvider provider = _modelProvider ?? throw new InvalidOperationException("Not set up.");
+        Template template = provider.GetModelOf(held);
+        return _made.TryGetValue(template, out SceneObject? model) && SceneObject.Alive(model) ? model! : Make(template);
+    }
+
+    private SceneObject Make(Template template)
+    {
+        SceneObject model = RequireWorld.Instantiate(template, SceneObject);
+        model.SetActive(false);
+        _made[template] = model;
+        return model;
     }
 }

@@ -8,8 +8,10 @@ namespace Core.UI.RecipePlanes;
 /// The row of order cards. While enabled it shows a card for every order that arrives and takes
 /// the card back when its order is solved or expires. Cards come in two sizes (three or more
 /// inputs make a big one) and are never destroyed: a returned card is switched off, reset and
-/// kept in the pool of its size, and the next order of that size takes it before a new one is
-/// made from the template. Receives the level's orders through <see cref="Construct"/>.
+/// kept in the pool of its size, and the next order of that size takes the card returned last
+/// before a new one is made from the template. When it first runs it makes as many cards of each size as orders may
+/// be active at once, so orders arriving during play make none. Receives the level's orders
+/// through <see cref="Construct"/>.
 /// </summary>
 public sealed class UIRecipeList : Component
 {
@@ -48,15 +50,13 @@ public sealed class UIRecipeList : Component
         UIRecipePlane plane;
         if (pool.Count > 0)
         {
-            plane = pool[0];
-            pool.RemoveAt(0);
+            // The card returned last goes out first.
+            plane = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
         }
         else
         {
-            Template template = isBig ? _bigUIRecipePlane : _smallUIRecipePlane;
-            SceneObject card = RequireWorld.Instantiate(template, SceneObject);
-            plane = card.GetComponent<UIRecipePlane>()
-                ?? throw new InvalidOperationException($"{template} has no {nameof(UIRecipePlane)} on its root.");
+            plane = MakeCard(isBig);
         }
 
         plane.SetRecipe(runtimeOrder, isBig);
@@ -83,6 +83,49 @@ public sealed class UIRecipeList : Component
             (plane.IsBig ? _inactiveBigRecipePlanes : _inactiveSmallRecipePlanes).Add(plane);
             return;
         }
+    }
+
+    protected override void OnStart()
+    {
+        int cards = _levelOrders?.OrdersLimit ?? 0;
+        int inputs = MostInputs();
+        for (int i = _inactiveSmallRecipePlanes.Count; i < cards; i++)
+        {
+            _inactiveSmallRecipePlanes.Add(Pooled(MakeCard(isBig: false), Math.Min(inputs, BigCardInputs - 1)));
+        }
+
+        for (int i = _inactiveBigRecipePlanes.Count; i < cards; i++)
+        {
+            _inactiveBigRecipePlanes.Add(Pooled(MakeCard(isBig: true), inputs));
+        }
+    }
+
+    private static UIRecipePlane Pooled(UIRecipePlane plane, int inputs)
+    {
+        plane.PrepareElements(inputs);
+        plane.SceneObject.SetActive(false);
+        return plane;
+    }
+
+    // The most inputs any order of the level's configuration has.
+    private int MostInputs()
+    {
+        OrderConfig[]? orders = _levelOrders?.LevelConfig?.Orders;
+        int most = 0;
+        for (int i = 0; orders is not null && i < orders.Length; i++)
+        {
+            most = Math.Max(most, orders[i].Recipe?.InputsCount ?? 0);
+        }
+
+        return most;
+    }
+
+    private UIRecipePlane MakeCard(bool isBig)
+    {
+        Template template = isBig ? _bigUIRecipePlane : _smallUIRecipePlane;
+        SceneObject card = RequireWorld.Instantiate(template, SceneObject);
+        return card.GetComponent<UIRecipePlane>()
+            ?? throw new InvalidOperationException($"{template} has no {nameof(UIRecipePlane)} on its root.");
     }
 
     protected override void OnCreated()

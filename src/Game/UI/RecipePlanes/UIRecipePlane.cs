@@ -137,6 +137,23 @@ public sealed class UIRecipePlane : Component
         _finalOperation.SetCookingOperation(recipe.Operation);
     }
 
+    /// <summary>
+    /// Makes the row's elements for recipes of up to <paramref name="inputs"/> inputs (and the
+    /// final element) now, switched off, so showing such a recipe later makes none.
+    /// </summary>
+    public void PrepareElements(int inputs)
+    {
+        _cookingOperations ??= new List<CookingOperationUI>();
+        while (_cookingOperations.Count < inputs)
+        {
+            CookingOperationUI element = MakeElement(_cookingOperationUITemplate);
+            element.SceneObject.SetActive(false);
+            _cookingOperations.Add(element);
+        }
+
+        _finalOperation ??= MakeElement(_finalOperationTemplate);
+    }
+
     /// <summary>Clears every element's images and the dish's image, ready for the pool.</summary>
     public void ResetPlane()
     {

@@ -43,7 +43,10 @@ public sealed class IngredientVisualsTests
         var names = new List<string>();
         foreach (SceneObject child in parent.Children)
         {
-            names.Add(child.Name);
+            if (child.ActiveSelf)
+            {
+                names.Add(child.Name);
+            }
         }
 
         return names.ToArray();
@@ -59,16 +62,20 @@ public sealed class IngredientVisualsTests
     }
 
     [Fact]
-    public void Each_change_replaces_the_model_and_emptying_destroys_it()
+    public void Each_change_shows_its_model_and_emptying_hides_it_without_making_new_ones()
     {
         (SceneObject hand, IngredientHolderVisuals visuals, IngredientHolder holder) = Hand();
-        Assert.Empty(hand.Children);
+        Assert.Empty(Shown(hand));
+
+        // Every model of the table is made up front, switched off.
+        int made = hand.Children.Count;
+        Assert.Equal(3, made);
 
         holder.HeldIngredient = _scene.K.Tomato;
         SceneObject whole = visuals.CurrentModel!;
         holder.HeldIngredient = _scene.K.CutTomato;
         _scene.World.Loop.Step(LevelScene.Frame);
-        Assert.True(whole.IsDestroyed);
+        Assert.False(whole.ActiveSelf);
         Assert.Equal(new[] { "cut tomato" }, Shown(hand));
 
         holder.HeldIngredient = _scene.K.Onion;
@@ -77,8 +84,13 @@ public sealed class IngredientVisualsTests
 
         holder.HeldIngredient = null;
         _scene.World.Loop.Step(LevelScene.Frame);
-        Assert.Empty(hand.Children);
+        Assert.Empty(Shown(hand));
         Assert.Null(visuals.CurrentModel);
+
+        holder.HeldIngredient = _scene.K.Tomato;
+        Assert.Same(whole, visuals.CurrentModel);
+        Assert.True(whole.ActiveSelf);
+        Assert.Equal(made, hand.Children.Count);
     }
 
     [Fact]
@@ -100,7 +112,7 @@ public sealed class IngredientVisualsTests
         (SceneObject hand, IngredientHolderVisuals visuals, IngredientHolder holder) = Hand();
         visuals.Enabled = false;
         holder.HeldIngredient = _scene.K.Tomato;
-        Assert.Empty(hand.Children);
+        Assert.Empty(Shown(hand));
 
         visuals.Enabled = true;
 

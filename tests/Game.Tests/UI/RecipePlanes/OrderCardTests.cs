@@ -63,11 +63,16 @@ public sealed class OrderCardTests
         Assert.Equal(new[] { false, true }, list.ActiveRecipePlanes.Select(c => c.IsBig));
         Assert.Same(orders.ActiveOrders[0], expiring.RuntimeOrder);
 
+        // Cards for as many orders as may be active were made before the first order came.
+        int limit = orders.OrdersLimit;
+        Assert.Equal((limit, limit), (_k.Made("small"), _k.Made("big")));
+
         _f.StepTo(1.5f);
         _f.Delivery.Deliver(_k.Stew);
         Assert.Empty(list.ActiveRecipePlanes);
-        Assert.Same(expiring, Assert.Single(list.InactiveSmallRecipePlanes));
-        Assert.Same(solved, Assert.Single(list.InactiveBigRecipePlanes));
+        Assert.Same(expiring, list.InactiveSmallRecipePlanes[^1]);
+        Assert.Same(solved, list.InactiveBigRecipePlanes[^1]);
+        Assert.Equal((limit, limit), (list.InactiveSmallRecipePlanes.Count, list.InactiveBigRecipePlanes.Count));
         Assert.False(expiring.SceneObject.ActiveSelf);
         Assert.Empty(CardKit.ShownDishes(solved));
 
@@ -75,7 +80,7 @@ public sealed class OrderCardTests
         _f.StepTo(5.25f);
         Assert.Equal(new[] { expiring, solved }, list.ActiveRecipePlanes);
         Assert.True(expiring.SceneObject.ActiveSelf);
-        Assert.Equal((1, 1), (_k.Made("small"), _k.Made("big")));
+        Assert.Equal((limit, limit), (_k.Made("small"), _k.Made("big")));
         Assert.Equal(new[] { "stew" }, CardKit.ShownDishes(solved));
         Assert.Equal(expiring.SceneObject.Parent!.Children.Count - 1, solved.Transform.GetSiblingIndex());
     }
