@@ -437,11 +437,11 @@ internal sealed class UiPass : IDrawPass
 
         FloatingJoystick stick = joystick.Pointer;
         float radius = stick.Radius;
-        Sprite(stick.Origin, radius * 1.2f, _stickBase, new EngineColor(1f, 1f, 1f, 0.9f));
-        Sprite(stick.Knob, radius * 0.5f, _stickKnob, EngineColor.White);
+        DrawCentred(stick.Origin, radius * 1.2f, _stickBase, new EngineColor(1f, 1f, 1f, 0.9f));
+        DrawCentred(stick.Knob, radius * 0.5f, _stickKnob, EngineColor.White);
     }
 
-    private void Sprite(Vector2 centre, float radius, Sprite? sprite, EngineColor color)
+    private void DrawCentred(Vector2 centre, float radius, Sprite? sprite, EngineColor color)
     {
         SpriteAtlas atlas = _atlas!;
         AtlasRegion region = sprite is not null && atlas.TryGetRegion(sprite, out AtlasRegion found) ? found : atlas.Disc;

@@ -3,12 +3,12 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
-using UISystem = Engine.UI.UISystem;
 using Raylib_cs;
 using Stovetop.Audio;
 using Stovetop.Input;
 using Stovetop.Rendering;
 using static Raylib_cs.Raylib;
+using UISystem = Engine.UI.UISystem;
 
 namespace Stovetop.Window;
 
