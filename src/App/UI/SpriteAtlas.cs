@@ -42,7 +42,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public UiFonts Fonts { get; private set; } = null!;
 
-    /// <summary>Milliseconds spent painting and uploading.</summary>
+    /// <summary>Milliseconds <see cref="Build"/> took on the main thread (fonts, composing, uploading; painting too when not done ahead).</summary>
     public double BuildMilliseconds { get; private set; }
 
     /// <summary>
