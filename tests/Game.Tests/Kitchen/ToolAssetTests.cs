@@ -1,4 +1,8 @@
+using System.Numerics;
 using Core.Tools;
+using Engine.Content;
+using Engine.UI;
+using Game.Tests.Data;
 
 namespace Game.Tests.Kitchen;
 
@@ -45,5 +49,34 @@ public sealed class ToolAssetTests
     {
         var tool = new ToolAsset();
         Assert.Equal(("id", "name", "Can cook something...", false, 100), (tool.Id, tool.BeautifulName, tool.Description, tool.UnlockedByDefault, tool.UnlockCost));
+        Assert.Null(tool.Icon);
+        Assert.Null(tool.BigIcon);
+    }
+
+    [Fact]
+    public void Authored_icons_are_handed_out()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "stovetop-tool-icons-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "tools.json"), """
+                { "assets": [{ "id": "pot", "type": "ToolAsset", "name": "Pot", "_icon": "tools:pot_small", "_bigIcon": "tools:1" }] }
+                """);
+            var sheet = new SpriteSheet("tools");
+            Sprite small = sheet.Add(new Rect(0, 0, 32, 32), "pot_small", new Vector2(32));
+            Sprite big = sheet.Add(new Rect(32, 0, 128, 128), "pot_big", new Vector2(128));
+            var sprites = new SpriteSheetRegistry();
+            sprites.Add(sheet);
+
+            ToolAsset tool = ContentDatabase.Load(root, GameContentTests.GameTypes(), sprites).GetAsset<ToolAsset>("pot");
+
+            Assert.Same(small, tool.Icon);
+            Assert.Same(big, tool.BigIcon);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

@@ -128,6 +128,14 @@ public sealed class LevelOrdersTests
         Assert.Equal(2, CurrentNumberOfStars.Of(_world).NumberOfNewStarsForLastLevel);
         Assert.True(_preferences.FlushCount >= 2);
         Assert.False(level.IsLevelStarted);
+
+        // A level runs once: starting it again after its end neither restarts it nor adds its stars again.
+        level.StartLevel();
+        _world.Loop.Run(4, Frame);
+
+        Assert.False(level.IsLevelStarted);
+        Assert.Single(_events, e => e.StartsWith("ended", StringComparison.Ordinal));
+        Assert.Equal(9, _preferences.GetInt(CurrentNumberOfStars.Key));
     }
 
     [Fact]
@@ -148,15 +156,41 @@ public sealed class LevelOrdersTests
     }
 
     [Fact]
-    public void Disabling_stops_serving_deliveries()
+    public void Disabling_stops_serving_deliveries_until_enabled_again()
     {
-        LevelOrders level = Start(2, new[] { 1 }, (0, 30));
+        LevelOrders level = Start(2, new[] { 1 }, (0, 30), (0, 30));
         RunTo(level, 1f);
         level.Enabled = false;
 
         _delivery.Deliver(_k.Soup);
-
         Assert.Equal(0, level.SolvedOrders);
+
+        level.Enabled = true;
+        _delivery.Deliver(_k.Soup);
+        Assert.Equal(1, level.SolvedOrders);
+    }
+
+    [Fact]
+    public void A_delivery_point_set_before_the_component_is_enabled_serves_each_dish_once()
+    {
+        SceneObject obj = _world.CreateObject("level");
+        obj.SetActive(false);
+        LevelOrders level = obj.AddComponent<LevelOrders>();
+        level.SetOrdersConfig(new LevelOrdersConfig
+        {
+            OrdersForStars = new[] { 1 },
+            Orders = new[] { new OrderConfig { Recipe = SoupRecipe, TimeToComplete = 30 }, new OrderConfig { Recipe = SoupRecipe, TimeToComplete = 30 } },
+        });
+        level.SetDeliveries(_delivery);
+        obj.SetActive(true);
+        level.OrdersLimit = 2;
+        level.StartLevel();
+        _world.Loop.Step(Frame);
+
+        _delivery.Deliver(_k.Soup);
+
+        Assert.Equal(1, level.SolvedOrders);
+        Assert.Single(level.ActiveOrders);
     }
 
     private sealed class FakeDelivery : IOrderDeliveryPoint

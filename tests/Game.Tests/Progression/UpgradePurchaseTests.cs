@@ -91,4 +91,26 @@ public sealed class UpgradePurchaseTests
 
         Assert.Equal("2.5s +3$", text.ToString());
     }
+
+    [Fact]
+    public void Missing_arguments_name_their_parameter()
+    {
+        ToolAsset tool = Pot();
+        var text = new StringBuilder();
+        foreach (Action call in new Action[]
+        {
+            () => _duration.CanUpgrade(null!, out _, out _, out _),
+            () => _extra.TryUpgrade(null!),
+            () => _duration.TryGetLevels(null!, out _),
+            () => _extra.TryGetLevels(null!, out _),
+            () => _duration.GetDescription(null!, 0, text),
+            () => _extra.GetDescription(null!, 0, text),
+        })
+        {
+            Assert.Equal("tool", Assert.Throws<ArgumentNullException>(call).ParamName);
+        }
+
+        Assert.Equal("result", Assert.Throws<ArgumentNullException>(() => _duration.GetDescription(tool, 0, null!)).ParamName);
+        Assert.Equal("result", Assert.Throws<ArgumentNullException>(() => _extra.GetDescription(tool, 0, null!)).ParamName);
+    }
 }

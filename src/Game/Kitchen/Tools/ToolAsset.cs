@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.UI;
 
 namespace Core.Tools;
 
@@ -11,6 +12,12 @@ public sealed class ToolAsset : DataAsset
     public const int NoneLevel = -1;
     public const string DefaultId = "id";
     public const string DefaultName = "name";
+
+    [Authored]
+    private Sprite? _icon;
+
+    [Authored]
+    private Sprite? _bigIcon;
 
     [Authored]
     private string _id = DefaultId;
@@ -38,6 +45,12 @@ public sealed class ToolAsset : DataAsset
 
     [Authored]
     private ToolExtraPriceLevelData[] _extraPriceLevels = Array.Empty<ToolExtraPriceLevelData>();
+
+    /// <summary>The small picture (upgrade marks, lists); null when none is authored.</summary>
+    public Sprite? Icon => _icon;
+
+    /// <summary>The large picture (the upgrade window); null when none is authored.</summary>
+    public Sprite? BigIcon => _bigIcon;
 
     /// <summary>The stable id under which upgrade levels are saved (not the content id).</summary>
     public string Id => _id;

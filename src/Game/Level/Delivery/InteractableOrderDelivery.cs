@@ -34,10 +34,16 @@ public sealed class InteractableOrderDelivery : Component, IInteractable, IOrder
 
     public event Action? Interacted;
 
-    /// <summary>Raised when a delivery paid something, or on the tutorial level for an unwanted dish.</summary>
+    /// <summary>
+    /// Raised when a delivery's amount before truncation is above 0 (so also for a share that
+    /// truncates to 0 coins), and on the tutorial level for an unwanted dish, which pays nothing.
+    /// </summary>
     public event Action? GaveReward;
 
-    /// <summary>Raised after each paid delivery with the coins paid and whether an active order wanted the dish.</summary>
+    /// <summary>
+    /// Raised after every priced delivery, after <see cref="GaveReward"/>, with the coins paid (0
+    /// included) and whether an active order wanted the dish; not for an unwanted dish on the tutorial level.
+    /// </summary>
     public event Action<(int Amount, bool IsInActiveOrders)>? GaveRewardWithAmount;
 
     /// <summary>Switched off and on by the delivery assistant for the tutorial.</summary>

@@ -27,6 +27,7 @@ public sealed class BezierPath
 
     public BezierPath(IEnumerable<Vector3> points, bool isClosed = false)
     {
+        ArgumentNullException.ThrowIfNull(points);
         _points = points.ToList();
         _isClosed = isClosed;
     }

@@ -20,9 +20,11 @@ public sealed class LevelOrders : Component
     private readonly List<RuntimeOrder> _expired = new();
     private IOrderDeliveryPoint? _orderDelivery;
     private Action<IIngredient>? _serveOrder;
+    private bool _servingDeliveries;
     private float _levelTimer;
     private int _nextIndex;
     private bool _levelStarted;
+    private bool _levelEnded;
 
     public event Action? LevelStarted;
 
@@ -60,24 +62,32 @@ public sealed class LevelOrders : Component
 
     public void SetOrdersConfig(LevelOrdersConfig ordersConfig) => LevelConfig = ordersConfig ?? throw new ArgumentNullException(nameof(ordersConfig));
 
-    /// <summary>Remembers the delivery point and serves every dish it receives.</summary>
+    /// <summary>
+    /// Remembers the delivery point and serves every dish it receives. While the component is
+    /// disabled nothing is served; enabling it again serves again.
+    /// </summary>
     public void SetDeliveries(IOrderDeliveryPoint orderDeliveries)
     {
         ArgumentNullException.ThrowIfNull(orderDeliveries);
-        if (_orderDelivery is not null)
-        {
-            _orderDelivery.ProductReceived -= _serveOrder;
-        }
-
+        UnsubscribeDeliveries();
         _orderDelivery = orderDeliveries;
-        _orderDelivery.ProductReceived += _serveOrder ??= ServeOrder;
+        SubscribeDeliveries();
     }
 
+    /// <summary>
+    /// Starts the order loop and raises <see cref="LevelStarted"/>. A level runs once: after it has
+    /// ended this does nothing, so its stars can never be added a second time.
+    /// </summary>
     public void StartLevel()
     {
         if (LevelConfig?.Orders is null || LevelConfig.OrdersForStars is null)
         {
             throw new InvalidOperationException("Not set up.");
+        }
+
+        if (_levelEnded)
+        {
+            return;
         }
 
         _levelStarted = true;
@@ -124,6 +134,7 @@ public sealed class LevelOrders : Component
     /// <summary>Ends the level at once without touching the stars.</summary>
     public void InvokeLevelEnded()
     {
+        _levelEnded = true;
         LevelEnded?.Invoke();
         _levelStarted = false;
     }
@@ -185,6 +196,7 @@ public sealed class LevelOrders : Component
         stars.PreviousValue = stars.Value;
         stars.Value += rating;
         stars.NumberOfNewStarsForLastLevel = rating;
+        _levelEnded = true;
         LevelEnded?.Invoke();
         _levelStarted = false;
     }
@@ -208,12 +220,31 @@ public sealed class LevelOrders : Component
         CheckIfLevelEnded();
     }
 
-    protected override void OnDisabled()
+    protected override void OnEnabled() => SubscribeDeliveries();
+
+    protected override void OnDisabled() => UnsubscribeDeliveries();
+
+    // The flag keeps a delivery point set before the first enabling from being subscribed twice.
+    private void SubscribeDeliveries()
     {
-        if (_orderDelivery is not null)
+        if (_orderDelivery is null || _servingDeliveries)
         {
-            _orderDelivery.ProductReceived -= _serveOrder;
+            return;
         }
+
+        _orderDelivery.ProductReceived += _serveOrder ??= ServeOrder;
+        _servingDeliveries = true;
+    }
+
+    private void UnsubscribeDeliveries()
+    {
+        if (_orderDelivery is null || !_servingDeliveries)
+        {
+            return;
+        }
+
+        _orderDelivery.ProductReceived -= _serveOrder;
+        _servingDeliveries = false;
     }
 
     private int FindOrderFor(IIngredient ingredient)

@@ -4,9 +4,11 @@ using Engine.Scenes;
 namespace Core.Locations;
 
 /// <summary>
-/// Which location is current ("Level Location Index") and which of its levels a location scene
-/// builds ("Level Index To Load"), kept in the preferences and flushed on every write. One per
-/// world (<see cref="Of"/>).
+/// The stored choice of what to play: the current location (<see cref="LocationIndex"/>, an index
+/// into <see cref="LocationsConfig.Locations"/>) and the level the level scene instantiates
+/// (<see cref="LevelIndex"/>, an index into that location's levels). Both read 0 when absent and
+/// are flushed on every write; the values are used as stored, so callers check them against the
+/// configuration. One store per world, found with <see cref="Of"/>.
 /// </summary>
 public sealed class LevelIndexProvider
 {
@@ -18,7 +20,7 @@ public sealed class LevelIndexProvider
     public LevelIndexProvider(IPreferences preferences) =>
         _preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
 
-    /// <summary>Raised before the location index changes to a different value.</summary>
+    /// <summary>Raised by the <see cref="LocationIndex"/> setter before a different value is stored (the old one is still readable).</summary>
     public event Action? LocationIndexIsGoingToChange;
 
     public int LevelIndex
@@ -36,7 +38,7 @@ public sealed class LevelIndexProvider
         get => _preferences.GetInt(LocationIndexKey);
         set
         {
-            if (value != LocationIndex)
+            if (value != _preferences.GetInt(LocationIndexKey))
             {
                 LocationIndexIsGoingToChange?.Invoke();
             }
@@ -46,8 +48,7 @@ public sealed class LevelIndexProvider
         }
     }
 
-    public IPreferences Preferences => _preferences;
-
+    /// <summary>The store of a world, made on first use over the world's preferences.</summary>
     public static LevelIndexProvider Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -68,13 +69,14 @@ public sealed class LevelIndexProvider
     public Location CurrentLocation(LocationsConfig config, Engine.Diagnostics.ILog log)
     {
         ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(log);
         if (config.Locations.Length == 0)
         {
-            throw new InvalidOperationException("No locations are configured.");
+            throw new InvalidOperationException($"{config} configures no locations.");
         }
 
         int index = LocationIndex;
-        if (index < 0 || index >= config.Locations.Length)
+        if (!config.Contains(index))
         {
             log.Warning($"Stored location index {index} is outside the {config.Locations.Length} locations; using the first.", this);
             return config.Locations[0];
@@ -87,6 +89,7 @@ public sealed class LevelIndexProvider
     public int CurrentLevelIndex(Location location, Engine.Diagnostics.ILog log)
     {
         ArgumentNullException.ThrowIfNull(location);
+        ArgumentNullException.ThrowIfNull(log);
         int index = LevelIndex;
         if (index < 0 || index >= location.LocationLevels.Length)
         {

@@ -14,7 +14,11 @@ public sealed class ToolDurationUpgradeType : ToolUpgradeType<ToolDurationLevelD
     {
     }
 
-    public override bool TryGetLevels(ToolAsset tool, out IReadOnlyList<ToolDurationLevelData> levels) => tool.TryGetDurationLevels(out levels);
+    public override bool TryGetLevels(ToolAsset tool, out IReadOnlyList<ToolDurationLevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        return tool.TryGetDurationLevels(out levels);
+    }
 
     public override int GetLevel(ref ToolLevelData levelData) => levelData.DurationLevel;
 
@@ -22,6 +26,8 @@ public sealed class ToolDurationUpgradeType : ToolUpgradeType<ToolDurationLevelD
 
     public override void GetDescription(ToolAsset tool, int level, StringBuilder result)
     {
+        ArgumentNullException.ThrowIfNull(tool);
+        ArgumentNullException.ThrowIfNull(result);
         if (tool.TryGetDurationLevels(out IReadOnlyList<ToolDurationLevelData> levels))
         {
             result.Append(levels[level].Duration.ToString(CultureInfo.InvariantCulture)).Append('s');

@@ -14,7 +14,11 @@ public sealed class ToolExtraPriceUpgradeType : ToolUpgradeType<ToolExtraPriceLe
     {
     }
 
-    public override bool TryGetLevels(ToolAsset tool, out IReadOnlyList<ToolExtraPriceLevelData> levels) => tool.TryGetExtraPriceLevels(out levels);
+    public override bool TryGetLevels(ToolAsset tool, out IReadOnlyList<ToolExtraPriceLevelData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(tool);
+        return tool.TryGetExtraPriceLevels(out levels);
+    }
 
     public override int GetLevel(ref ToolLevelData levelData) => levelData.ExtraPriceLevel;
 
@@ -22,6 +26,8 @@ public sealed class ToolExtraPriceUpgradeType : ToolUpgradeType<ToolExtraPriceLe
 
     public override void GetDescription(ToolAsset tool, int level, StringBuilder result)
     {
+        ArgumentNullException.ThrowIfNull(tool);
+        ArgumentNullException.ThrowIfNull(result);
         if (tool.TryGetExtraPriceLevels(out IReadOnlyList<ToolExtraPriceLevelData> levels))
         {
             result.Append('+').Append(levels[level].ExtraPrice.ToString(CultureInfo.InvariantCulture)).Append('$');

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Core.Movement;
 
-namespace Game.Tests.Level;
+namespace Game.Tests.Level.Movement;
 
 public sealed class BezierPathTests
 {
@@ -28,5 +28,12 @@ public sealed class BezierPathTests
         Assert.Equal(a, Bezier.EvaluateCubic(a, b, c, d, -1f));
         Assert.Equal(d, Bezier.EvaluateCubic(a, b, c, d, 2f));
         Assert.Equal(new Vector3(0.5f, 0.75f, 0), Bezier.EvaluateCubic(a, b, c, d, 0.5f));
+    }
+
+    [Fact]
+    public void A_missing_point_list_is_refused_by_name()
+    {
+        var error = Assert.Throws<ArgumentNullException>(() => new BezierPath(null!));
+        Assert.Equal("points", error.ParamName);
     }
 }

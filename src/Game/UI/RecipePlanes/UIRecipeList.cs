@@ -1,0 +1,113 @@
+using Core.Level;
+using Engine.Content;
+using Engine.Scenes;
+
+namespace Core.UI.RecipePlanes;
+
+/// <summary>
+/// The row of order cards. While enabled it shows a card for every order that arrives and takes
+/// the card back when its order is solved or expires. Cards come in two sizes (three or more
+/// inputs make a big one) and are never destroyed: a returned card is switched off, reset and
+/// kept in the pool of its size, and the next order of that size takes it before a new one is
+/// made from the template. Receives the level's orders through <see cref="Construct"/>.
+/// </summary>
+public sealed class UIRecipeList : Component
+{
+    /// <summary>Recipes with at least this many inputs get a big card.</summary>
+    public const int BigCardInputs = 3;
+
+    [Authored]
+    private Template _smallUIRecipePlane = null!;
+
+    [Authored]
+    private Template _bigUIRecipePlane = null!;
+
+    private readonly List<UIRecipePlane> _inactiveSmallRecipePlanes = new();
+    private readonly List<UIRecipePlane> _inactiveBigRecipePlanes = new();
+    private readonly List<UIRecipePlane> _activeRecipePlanes = new();
+    private LevelOrders? _levelOrders;
+    private Action<RuntimeOrder>? _addNewRecipeUI;
+    private Action<RuntimeOrder>? _deleteRecipePlane;
+
+    /// <summary>The cards on show, in the order they were shown.</summary>
+    public IReadOnlyList<UIRecipePlane> ActiveRecipePlanes => _activeRecipePlanes;
+
+    public IReadOnlyList<UIRecipePlane> InactiveSmallRecipePlanes => _inactiveSmallRecipePlanes;
+
+    public IReadOnlyList<UIRecipePlane> InactiveBigRecipePlanes => _inactiveBigRecipePlanes;
+
+    public void Construct(LevelOrders levelOrders) =>
+        _levelOrders = levelOrders ?? throw new ArgumentNullException(nameof(levelOrders));
+
+    /// <summary>Shows a card for <paramref name="runtimeOrder"/> at the end of the row.</summary>
+    public void AddNewRecipeUI(RuntimeOrder runtimeOrder)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeOrder);
+        bool isBig = (runtimeOrder.Config.Recipe?.InputsCount ?? 0) >= BigCardInputs;
+        List<UIRecipePlane> pool = isBig ? _inactiveBigRecipePlanes : _inactiveSmallRecipePlanes;
+        UIRecipePlane plane;
+        if (pool.Count > 0)
+        {
+            plane = pool[0];
+            pool.RemoveAt(0);
+        }
+        else
+        {
+            Template template = isBig ? _bigUIRecipePlane : _smallUIRecipePlane;
+            SceneObject card = RequireWorld.Instantiate(template, SceneObject);
+            plane = card.GetComponent<UIRecipePlane>()
+                ?? throw new InvalidOperationException($"{template} has no {nameof(UIRecipePlane)} on its root.");
+        }
+
+        plane.SetRecipe(runtimeOrder, isBig);
+        plane.Transform.SetAsLastSibling();
+        plane.SceneObject.SetActive(true);
+        _activeRecipePlanes.Add(plane);
+    }
+
+    /// <summary>Takes back the card showing <paramref name="runtimeOrder"/>; nothing happens when no card shows it.</summary>
+    public void DeleteRecipePlane(RuntimeOrder runtimeOrder)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeOrder);
+        for (int i = 0; i < _activeRecipePlanes.Count; i++)
+        {
+            UIRecipePlane plane = _activeRecipePlanes[i];
+            if (!ReferenceEquals(plane.RuntimeOrder, runtimeOrder))
+            {
+                continue;
+            }
+
+            _activeRecipePlanes.RemoveAt(i);
+            plane.SceneObject.SetActive(false);
+            plane.ResetPlane();
+            (plane.IsBig ? _inactiveBigRecipePlanes : _inactiveSmallRecipePlanes).Add(plane);
+            return;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        _addNewRecipeUI = AddNewRecipeUI;
+        _deleteRecipePlane = DeleteRecipePlane;
+    }
+
+    protected override void OnEnabled()
+    {
+        LevelOrders levelOrders = _levelOrders ?? throw new InvalidOperationException("Not set up.");
+        levelOrders.OrderAdded += _addNewRecipeUI;
+        levelOrders.OrderExpired += _deleteRecipePlane;
+        levelOrders.OrderSolved += _deleteRecipePlane;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_levelOrders is null)
+        {
+            return;
+        }
+
+        _levelOrders.OrderAdded -= _addNewRecipeUI;
+        _levelOrders.OrderExpired -= _deleteRecipePlane;
+        _levelOrders.OrderSolved -= _deleteRecipePlane;
+    }
+}
