@@ -1,3 +1,4 @@
+using Core.Locations;
 using Core.Recipes;
 using Core.UI;
 using Engine.Content;
@@ -17,6 +18,17 @@ internal sealed class GameContent
     }
 
     public ContentDatabase Database { get; }
+
+    /// <summary>The game's locations; null for content without them (a sample build).</summary>
+    public LocationsConfig? Locations
+    {
+        get
+        {
+            var found = new List<LocationsConfig>();
+            Database.GetAssets(found);
+            return found.Count > 0 ? found[0] : null;
+        }
+    }
 
     /// <summary>The UI sheet and the ingredient icon sheet, shared by every world of the run.</summary>
     public SpriteSheetRegistry Sprites { get; }

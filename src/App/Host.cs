@@ -1,3 +1,5 @@
+using Core.Autoplay;
+using Core.Locations;
 using Engine.Content;
 using Engine.Platform;
 using Engine.Scenes;
@@ -7,8 +9,11 @@ namespace Stovetop;
 /// <summary>
 /// Runs the game for parsed options: resolves and creates the data folder, makes the platform
 /// services and the world, steps it, and shuts down cleanly (quit notification, preferences
-/// flushed, log closed). Returns the process exit code: 0 for a finished run, 1 for a failure,
-/// which is explained on standard error.
+/// flushed, log closed). The game always starts with the bootstrap scene; <c>--scene</c> only
+/// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
+/// prints a line at each level end; headless, the run then ends at the first level end.
+/// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
+/// error) or a headless built-in player whose level did not end in time.
 /// </summary>
 internal static class Host
 {
@@ -59,11 +64,28 @@ internal static class Host
                 });
 
                 content.Attach(world);
-                world.Scenes.Load(StartScene(options, world));
+                Autoplayer? autoplayer = null;
+                if (options.Autoplay)
+                {
+                    autoplayer = Autoplayer.Install(world, output, options.Seed ?? 1);
+                    autoplayer.ContinueAfterLevelEnd = !options.Headless;
+                }
+
+                GameStart.Begin(world, StartScene(options, world), content.Locations);
                 if (!options.Headless)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
-                    var window = new Window.GameWindow(services.DataFolder) { Error = error };
+                    bool bounded = options.Frames is not null || options.Seconds is not null;
+                    var window = new Window.GameWindow(services.DataFolder)
+                    {
+                        Error = error,
+
+                        // A bounded run of the built-in player is a test run: as fast as drawing allows,
+                        // a fixed step per frame, and over once the first win screen has shown.
+                        TargetFps = autoplayer is not null && bounded ? 0 : 60,
+                        FixedFrameTime = autoplayer is null ? null : FrameTime,
+                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+                    };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
                     return window.Run(world, options.Frames, seconds, options.Screenshot);
@@ -71,10 +93,10 @@ internal static class Host
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
-                world.Loop.Run(frames, FrameTime);
+                int exit = autoplayer is null ? RunFrames(world, frames) : RunUntilLevelEnd(world, frames, autoplayer, error);
                 world.NotifyQuit();
                 services.Log.Info($"Ran {world.Time.FrameCount} frame{(world.Time.FrameCount == 1 ? string.Empty : "s")} ({world.Time.UnscaledTimeSinceStart:0.###} s of game time).");
-                return 0;
+                return exit;
             }
             catch (Exception e)
             {
@@ -82,6 +104,39 @@ internal static class Host
                 return 1;
             }
         }
+    }
+
+    /// <summary>Seconds of game time the win screen stays up before a bounded autoplay window run ends.</summary>
+    internal const float WinScreenSeconds = 4f;
+
+    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer)
+    {
+        float endedAt = float.NaN;
+        autoplayer.LevelEnded += _ => endedAt = float.IsNaN(endedAt) ? world.Time.UnscaledTimeSinceStart : endedAt;
+        return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= WinScreenSeconds;
+    }
+
+    private static int RunFrames(World world, int frames)
+    {
+        world.Loop.Run(frames, FrameTime);
+        return 0;
+    }
+
+    /// <summary>Steps until the built-in player's first level end (0), or until the frames run out (1).</summary>
+    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, TextWriter error)
+    {
+        for (int i = 0; i < frames && autoplayer.LevelsEnded == 0; i++)
+        {
+            world.Loop.Step(FrameTime);
+        }
+
+        if (autoplayer.LevelsEnded > 0)
+        {
+            return 0;
+        }
+
+        error.WriteLine($"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
+        return 1;
     }
 
     /// <summary>The build index to start at: <c>--scene</c>, else the first scene of the build.</summary>

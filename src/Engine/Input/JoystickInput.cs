@@ -87,12 +87,14 @@ public sealed class JoystickInput : IJoystick
         Scripted = length > 1f ? value / length : value;
     }
 
-    /// <summary>Lets go of every source, for example when the window loses focus.</summary>
+    /// <summary>
+    /// Lets go of every device (keys, pointer, gamepad), for example when the window loses focus.
+    /// The built-in player's stick is no device and stays as it was set.
+    /// </summary>
     public void ReleaseAll()
     {
         Keys = Vector2.Zero;
         Gamepad = Vector2.Zero;
-        Scripted = Vector2.Zero;
         Pointer.Release();
     }
 

@@ -66,18 +66,23 @@ public sealed class JoystickInputTests
     }
 
     [Fact]
-    public void The_scripted_stick_is_shortened_and_release_all_lets_go_of_everything()
+    public void The_scripted_stick_is_shortened_and_outlasts_releasing_the_devices()
     {
         _input.SetScripted(new Vector2(3f, 4f));
         Assert.Equal(0.6f, _input.Horizontal, 5);
         Assert.Equal(0.8f, _input.Vertical, 5);
 
-        _input.ReadKeys(new HeldKeys(Key.A));
+        _input.ReadKeys(new HeldKeys(Key.D));
         _input.Pointer.Press(Vector2.Zero);
         _input.ReleaseAll();
 
+        // Losing focus lets go of the keys and the drag; the built-in player keeps steering.
+        Assert.False(_input.Pointer.IsHeld);
+        Assert.Equal(Vector2.Zero, _input.Keys);
+        Assert.Equal(new Vector2(0.6f, 0.8f), _input.Value);
+
+        _input.SetScripted(Vector2.Zero);
         Assert.False(_input.IsHeld);
-        Assert.Equal(Vector2.Zero, _input.Value);
     }
 
     [Fact]

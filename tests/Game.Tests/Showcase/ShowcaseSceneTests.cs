@@ -29,8 +29,9 @@ public sealed class ShowcaseSceneTests
             UISystem.Of(world).Sprites.Add(sheet);
         }
 
-        Assert.Equal(0, content.Scenes.GetBuildIndex("showcase"));
-        world.Scenes.Load(0);
+        int showcase = content.Scenes.GetBuildIndex("showcase");
+        Assert.True(showcase >= 0, "the showcase is not in the build");
+        world.Scenes.Load(showcase);
         return (world, log);
     }
 

@@ -38,6 +38,9 @@ public sealed class MovingPlatform : Component
 
     public bool IsOnPause => _isOnPause;
 
+    /// <summary>The transform that moves: <c>_movingPlatform</c>, or this object when unset.</summary>
+    public Transform Platform => _movingPlatform ?? Transform;
+
     public bool IsMovingBackward => _isMovingBackward;
 
     internal MovingPlatform Configure(Transform[] destinationPoints, Transform? movingPlatform = null, bool returnInBackway = false, float speed = 5f, float pauseTime = 3f)

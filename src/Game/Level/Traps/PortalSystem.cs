@@ -18,6 +18,25 @@ public sealed class PortalSystem : Component
 
     private Action<IEntity, PortalEntrance>? _onEntered;
 
+    /// <summary>The connected portals in their authored order.</summary>
+    public IReadOnlyList<PortalEntrance> Portals => _portals;
+
+    /// <summary>Where a cook entering <paramref name="entered"/> comes out: the exit of the first other portal; false when there is none.</summary>
+    public bool TryGetDestination(PortalEntrance entered, out PortalEntrance destination)
+    {
+        for (int i = 0; i < _portals.Length; i++)
+        {
+            if (!ReferenceEquals(_portals[i], entered))
+            {
+                destination = _portals[i];
+                return true;
+            }
+        }
+
+        destination = null!;
+        return false;
+    }
+
     internal PortalSystem Configure(params PortalEntrance[] portals)
     {
         _portals = portals;
@@ -49,14 +68,9 @@ public sealed class PortalSystem : Component
             return;
         }
 
-        for (int i = 0; i < _portals.Length; i++)
+        if (TryGetDestination(entered, out PortalEntrance destination))
         {
-            PortalEntrance portal = _portals[i];
-            if (!ReferenceEquals(portal, entered))
-            {
-                player.SetPlayerPosition(portal.ExitPosition);
-                return;
-            }
+            player.SetPlayerPosition(destination.ExitPosition);
         }
     }
 }

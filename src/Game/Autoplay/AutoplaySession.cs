@@ -1,0 +1,328 @@
+using System.Numerics;
+using Core.Coins;
+using Core.Interaction;
+using Core.Level;
+using Core.Locations;
+using Core.Recipes;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Quarvel.Entities;
+
+namespace Core.Autoplay;
+
+/// <summary>
+/// The built-in player in one scene: its cook, the walkable grid and, in a kitchen, the planner;
+/// in the hub, the level zone. <see cref="Step"/> is called once per frame and answers the stick
+/// direction. A fallen cook waits for its respawn and plans again from where it comes back.
+/// </summary>
+public sealed class AutoplaySession : IDisposable
+{
+    private const float IdleRecheckSeconds = 0.5f;
+    private const float NudgeSeconds = 0.3f;
+    private const float ContinueDelaySeconds = 6f;
+
+    private readonly World _world;
+    private readonly Autoplayer _owner;
+    private readonly SceneObject _cook;
+    private readonly IngredientHolder _hands;
+    private readonly AutoplayWalker _walker;
+    private readonly KitchenPlanner? _planner;
+    private readonly LevelOrders? _orders;
+    private readonly AutoplayStation? _zone;
+    private readonly Action<RuntimeOrder>? _onOrderChanged;
+    private readonly Action? _onLevelEnded;
+    private Camera? _camera;
+    private AutoplayTask _task = AutoplayTask.Idle;
+    private IIngredient? _heldAtStart;
+    private bool _ordersChanged;
+    private bool _decide = true;
+    private float _atTarget;
+    private float _sinceDecision;
+    private float _nudge;
+    private bool _levelEnded;
+    private float _sinceLevelEnd;
+    private bool _continued;
+
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone)
+    {
+        _world = world;
+        _owner = owner;
+        _cook = cook;
+        _hands = cook.GetComponent<IngredientHolder>() ?? throw new InvalidOperationException($"The cook '{cook.Name}' has no IngredientHolder.");
+        _walker = new AutoplayWalker(grid, seed);
+        _orders = orders;
+        _zone = zone;
+        if (orders is not null)
+        {
+            (Vector3 offset, float radius) = Reach(cook);
+            _planner = new KitchenPlanner(world, grid, _hands, orders, offset, radius);
+            _onOrderChanged = OnOrderChanged;
+            _onLevelEnded = OnLevelEnded;
+            orders.OrderAdded += _onOrderChanged;
+            orders.OrderExpired += _onOrderChanged;
+            orders.OrderSolved += _onOrderChanged;
+            orders.LevelEnded += _onLevelEnded;
+        }
+    }
+
+    /// <summary>The walkable grid of the scene.</summary>
+    public NavigationGrid Grid => _walker.Grid;
+
+    /// <summary>The kitchen planner; null in the hub.</summary>
+    public KitchenPlanner? Planner => _planner;
+
+    public AutoplayTask Task => _task;
+
+    /// <summary>
+    /// A session for the current scene when it has the player's cook, active, and either level
+    /// orders or a level zone; null otherwise (try again later).
+    /// </summary>
+    public static AutoplaySession? TryStart(World world, int seed, Autoplayer owner)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        PlayerId? player = world.FindFirst<PlayerId>();
+        if (player is null || !player.SceneObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        SceneObject cook = player.SceneObject;
+        LevelOrders? orders = world.FindFirst<LevelOrders>();
+        LevelSceneLoaderZone? zone = orders is null ? world.FindFirst<LevelSceneLoaderZone>() : null;
+        if (orders is null && zone is null)
+        {
+            return null;
+        }
+
+        CharacterController controller = cook.GetComponent<CharacterController>()
+            ?? throw new InvalidOperationException($"The cook '{cook.Name}' has no CharacterController.");
+        float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
+        NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
+        AutoplayStation? zoneStation = null;
+        if (zone is not null)
+        {
+            zoneStation = ZoneStation(zone, grid, cook);
+        }
+
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation);
+    }
+
+    /// <summary>One frame: the stick direction for the cook.</summary>
+    public Vector2 Step(float deltaTime)
+    {
+        if (!_cook.ActiveInHierarchy)
+        {
+            // Fallen: wait for the respawn, then plan afresh from there.
+            _walker.Reset();
+            _decide = true;
+            return Vector2.Zero;
+        }
+
+        if (_zone is not null)
+        {
+            _walker.SetGoal(_zone.ApproachCell);
+            return Walk(deltaTime);
+        }
+
+        if (_levelEnded)
+        {
+            ContinueAfterEnd(deltaTime);
+            return Vector2.Zero;
+        }
+
+        LevelOrders orders = _orders!;
+        if (!orders.IsLevelStarted)
+        {
+            return Vector2.Zero;
+        }
+
+        KitchenPlanner planner = _planner!;
+        IIngredient? held = _hands.HeldIngredient;
+
+        // Cutting needs the cook to stay: news of the orders waits until the board is done.
+        if (_ordersChanged && !(_task.Kind == AutoplayTaskKind.Cut && _walker.Arrived))
+        {
+            _ordersChanged = false;
+            _decide = true;
+        }
+
+        _sinceDecision += deltaTime;
+        if (_task.Kind == AutoplayTaskKind.None)
+        {
+            _decide |= _sinceDecision >= IdleRecheckSeconds;
+        }
+        else if (planner.IsDone(_task, _heldAtStart) || !planner.IsStillValid(_task) || _walker.Unreachable)
+        {
+            _decide = true;
+        }
+        else if (_walker.Arrived)
+        {
+            _atTarget += deltaTime;
+            float patience = planner.PatienceFor(_task);
+            if (patience > 0f && _atTarget > patience)
+            {
+                // Standing here changed nothing: plan again, and edge closer if the plan stays.
+                _decide = true;
+                _nudge = NudgeSeconds;
+            }
+        }
+
+        if (_decide)
+        {
+            _decide = false;
+            _sinceDecision = 0f;
+            AutoplayTask next = planner.Decide(_cook.Transform.Position);
+            if (next != _task || _atTarget > 0f)
+            {
+                _task = next;
+                _heldAtStart = held;
+                _atTarget = 0f;
+                _walker.SetGoal(next.Station >= 0 ? planner.Stations[next.Station].ApproachCell : -1);
+            }
+        }
+
+        if (_task.Station < 0)
+        {
+            return Vector2.Zero;
+        }
+
+        if (_nudge > 0f && _walker.Arrived)
+        {
+            _nudge -= deltaTime;
+            Vector3 towards = NavigationGrid.Flat(planner.Stations[_task.Station].Position - _cook.Transform.Position);
+            return towards.LengthSquared() > 1e-6f ? ToStick(Vector3.Normalize(towards)) * 0.5f : Vector2.Zero;
+        }
+
+        return Walk(deltaTime);
+    }
+
+    public void Dispose()
+    {
+        if (_orders is not null)
+        {
+            _orders.OrderAdded -= _onOrderChanged;
+            _orders.OrderExpired -= _onOrderChanged;
+            _orders.OrderSolved -= _onOrderChanged;
+            _orders.LevelEnded -= _onLevelEnded;
+        }
+    }
+
+    private static (Vector3 Offset, float Radius) Reach(SceneObject cook)
+    {
+        InteractionTrigger trigger = cook.GetComponentInChildren<InteractionTrigger>(includeInactive: true)
+            ?? throw new InvalidOperationException($"The cook '{cook.Name}' has no InteractionTrigger.");
+        SphereCollider? sphere = trigger.GetComponent<SphereCollider>();
+        if (sphere is null)
+        {
+            Bounds bounds = trigger.GetComponent<Collider>()?.Bounds ?? new Bounds(cook.Transform.Position, cook.Transform.Position);
+            return (bounds.Center - cook.Transform.Position, MathF.Max(bounds.Extents.X, bounds.Extents.Z));
+        }
+
+        Bounds b = sphere.Bounds;
+        return (b.Center - cook.Transform.Position, b.Extents.X);
+    }
+
+    private static AutoplayStation ZoneStation(LevelSceneLoaderZone zone, NavigationGrid grid, SceneObject cook)
+    {
+        Collider? volume = null;
+        var colliders = new List<Collider>();
+        zone.SceneObject.GetComponents(colliders);
+        foreach (Collider collider in colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                volume = collider;
+            }
+        }
+
+        Bounds bounds = volume?.Bounds ?? new Bounds(zone.Transform.Position, zone.Transform.Position);
+        var station = new AutoplayStation(zone, zone, bounds);
+        (Vector3 offset, float radius) = Reach(cook);
+        AutoplayStations.FindApproachCells(new[] { station }, grid, offset, radius);
+
+        // Right in the zone, where the door is sure to take the cook.
+        int inside = grid.NearestWalkable(bounds.Center, 2f);
+        if (inside >= 0)
+        {
+            station.ApproachCell = inside;
+        }
+
+        return station;
+    }
+
+    private Vector2 Walk(float deltaTime)
+    {
+        Camera? camera = _camera;
+        if (camera is null || camera.IsDestroyed || !camera.IsActiveAndEnabled)
+        {
+            _camera = camera = Camera.Main(_world);
+        }
+
+        Vector3 right = camera?.Transform.Right ?? Vector3.UnitX;
+        Vector3 forward = camera?.Transform.Forward ?? Vector3.UnitZ;
+        return _walker.Step(_cook.Transform.Position, deltaTime, right, forward);
+    }
+
+    private Vector2 ToStick(Vector3 direction)
+    {
+        Camera? camera = _camera ?? Camera.Main(_world);
+        Vector3 right = NavigationGrid.Flat(camera?.Transform.Right ?? Vector3.UnitX);
+        Vector3 forward = NavigationGrid.Flat(camera?.Transform.Forward ?? Vector3.UnitZ);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        return new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, forward));
+    }
+
+    private void OnOrderChanged(RuntimeOrder order) => _ordersChanged = true;
+
+    private void OnLevelEnded()
+    {
+        if (_levelEnded)
+        {
+            return;
+        }
+
+        _levelEnded = true;
+        LevelOrders orders = _orders!;
+        LevelLoader? loader = _world.FindFirst<LevelLoader>();
+        int coins = _cook.GetComponent<CoinsStorage>()?.Amount ?? 0;
+        _owner.Report(new LevelEndReport(
+            loader?.LocationIndex ?? -1,
+            loader?.LevelIndex ?? -1,
+            orders.GetStarRating(),
+            orders.SolvedOrders,
+            orders.LevelConfig.Orders.Length,
+            coins));
+    }
+
+    private void ContinueAfterEnd(float deltaTime)
+    {
+        if (!_owner.ContinueAfterLevelEnd || _continued)
+        {
+            return;
+        }
+
+        _sinceLevelEnd += deltaTime;
+        if (_sinceLevelEnd < ContinueDelaySeconds)
+        {
+            return;
+        }
+
+        // Press the win screen's button once it can be pressed; without one, do what it would do.
+        MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
+        if (loader is null)
+        {
+            _continued = true;
+        }
+        else if (loader.Button is null)
+        {
+            _continued = true;
+            loader.StartLoadingMetaKitchen();
+        }
+        else
+        {
+            _continued = loader.Button.Click();
+        }
+    }
+}

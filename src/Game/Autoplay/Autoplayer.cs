@@ -1,0 +1,96 @@
+using Engine.Input;
+using Engine.Scenes;
+
+namespace Core.Autoplay;
+
+/// <summary>
+/// The built-in player. Installed into a world (<see cref="Install"/>), it runs first in every
+/// frame, like the input devices, and steers only through the joystick's scripted stick, as a
+/// person would: in a kitchen it plays the level's orders, in the hub it walks into the level
+/// zone. A new session starts with every scene that has the player's cook in it. On each level
+/// end it writes one line (<see cref="LevelEndReport"/>) to its output and raises
+/// <see cref="LevelEnded"/>; with <see cref="ContinueAfterLevelEnd"/> it then moves on to the hub
+/// as the win screen's button would.
+/// </summary>
+public sealed class Autoplayer : IFrameSystem
+{
+    private readonly JoystickInput _joystick;
+    private readonly TextWriter? _output;
+    private readonly int _seed;
+    private readonly Action<Scene> _onSceneLoaded;
+    private AutoplaySession? _session;
+    private int _framesInScene;
+    private int _sessions;
+
+    private Autoplayer(World world, JoystickInput joystick, TextWriter? output, int seed)
+    {
+        _joystick = joystick;
+        _output = output;
+        _seed = seed;
+        _onSceneLoaded = OnSceneLoaded;
+        world.Scenes.SceneLoaded += _onSceneLoaded;
+    }
+
+    /// <summary>Raised after the line of each level end is written.</summary>
+    public event Action<LevelEndReport>? LevelEnded;
+
+    /// <summary>Level ends seen so far.</summary>
+    public int LevelsEnded { get; private set; }
+
+    /// <summary>The last level end; null before the first.</summary>
+    public LevelEndReport? LastReport { get; private set; }
+
+    /// <summary>After a level end, go back to the hub a few seconds later and play on.</summary>
+    public bool ContinueAfterLevelEnd { get; set; }
+
+    /// <summary>The session of the current scene; null while there is nothing to play.</summary>
+    public AutoplaySession? Session => _session;
+
+    /// <summary>
+    /// Adds a built-in player to <paramref name="world"/>, steering the world's joystick (installed
+    /// when there is none). Lines go to <paramref name="output"/> when given.
+    /// </summary>
+    public static Autoplayer Install(World world, TextWriter? output = null, int seed = 1)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
+        var autoplayer = new Autoplayer(world, joystick, output, seed);
+        world.Services.Register(autoplayer);
+        world.Loop.AddSystem(FramePhase.Input, autoplayer);
+        return autoplayer;
+    }
+
+    public void Step(World world)
+    {
+        _framesInScene++;
+
+        // The scene's objects have run a frame first, so the level is built and the cook placed.
+        if (_session is null && _framesInScene >= 2)
+        {
+            _session = AutoplaySession.TryStart(world, _seed + _sessions, this);
+            if (_session is not null)
+            {
+                _sessions++;
+            }
+        }
+
+        _joystick.SetScripted(_session is null ? System.Numerics.Vector2.Zero : _session.Step(world.Time.DeltaTime));
+    }
+
+    internal void Report(LevelEndReport report)
+    {
+        LevelsEnded++;
+        LastReport = report;
+        _output?.WriteLine(report.ToString());
+        _output?.Flush();
+        LevelEnded?.Invoke(report);
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        _session?.Dispose();
+        _session = null;
+        _framesInScene = 0;
+        _joystick.SetScripted(System.Numerics.Vector2.Zero);
+    }
+}
