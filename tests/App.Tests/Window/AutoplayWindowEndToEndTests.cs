@@ -11,6 +11,7 @@ namespace App.Tests.Window;
 /// mid-level must show the order cards and the star bar, one taken on the win screen the win panel.
 /// Both pictures are kept in the test output folder ("screenshots") for CI to collect.
 /// </summary>
+[Collection(ExecutableCollection.Name)]
 public sealed class AutoplayWindowEndToEndTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-e2e", Guid.NewGuid().ToString("N"));

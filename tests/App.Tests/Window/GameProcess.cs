@@ -25,9 +25,12 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow())
+        // A display of its own where xvfb-run exists: the display the window tests start in this
+        // process goes away when they finish, which may be in the middle of this run.
+        string? xvfbRun = OperatingSystem.IsLinux() ? FindXvfbRun() : null;
+        if (xvfbRun is not null || (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow()))
         {
-            start.FileName = FindXvfbRun() ?? throw new InvalidOperationException(Unavailable());
+            start.FileName = xvfbRun ?? throw new InvalidOperationException(Unavailable());
             foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
             {
                 start.ArgumentList.Add(argument);

@@ -12,6 +12,7 @@ namespace App.Tests.Window;
 /// under xvfb-run when no display is reachable, and inspects the screenshot it writes: the size,
 /// that it is a picture and not a flat fill, and that the coin label shows over its panel.
 /// </summary>
+[Collection(ExecutableCollection.Name)]
 public sealed class ShowcaseEndToEndTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-e2e", Guid.NewGuid().ToString("N"));
