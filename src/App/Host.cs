@@ -75,7 +75,17 @@ internal static class Host
                 if (!options.Headless)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
-                    var window = new Window.GameWindow(services.DataFolder) { Error = error };
+                    bool bounded = options.Frames is not null || options.Seconds is not null;
+                    var window = new Window.GameWindow(services.DataFolder)
+                    {
+                        Error = error,
+
+                        // A bounded run of the built-in player is a test run: as fast as drawing allows,
+                        // a fixed step per frame, and over once the first win screen has shown.
+                        TargetFps = autoplayer is not null && bounded ? 0 : 60,
+                        FixedFrameTime = autoplayer is null ? null : FrameTime,
+                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+                    };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
                     return window.Run(world, options.Frames, seconds, options.Screenshot);
@@ -94,6 +104,16 @@ internal static class Host
                 return 1;
             }
         }
+    }
+
+    /// <summary>Seconds of game time the win screen stays up before a bounded autoplay window run ends.</summary>
+    internal const float WinScreenSeconds = 4f;
+
+    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer)
+    {
+        float endedAt = float.NaN;
+        autoplayer.LevelEnded += _ => endedAt = float.IsNaN(endedAt) ? world.Time.UnscaledTimeSinceStart : endedAt;
+        return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= WinScreenSeconds;
     }
 
     private static int RunFrames(World world, int frames)

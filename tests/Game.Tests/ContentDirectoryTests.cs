@@ -14,7 +14,7 @@ public sealed class ContentDirectoryTests
     [Fact]
     public void Every_file_under_content_loads_and_the_sample_scene_plays()
     {
-        ContentDatabase db = ContentDatabase.Load(Path.Combine(RepositoryRoot(), "content"), GameTypes);
+        ContentDatabase db = ContentDatabase.Load(Path.Combine(RepositoryRoot(), "content"), GameTypes, Core.UI.GameSpriteSheets.CreateRegistry());
         int sample = db.Scenes.GetBuildIndex("sample");
         Assert.True(sample >= 0, "the sample scene is not in the build");
         var world = new World(new WorldSettings { Scenes = db.Scenes });

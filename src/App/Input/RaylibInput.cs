@@ -68,6 +68,8 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
         {
             // Keys released while another window had focus never reach us: let go of everything.
             _joystick.ReleaseAll();
+            IsPointerDown = false;
+            _dragIgnored = false;
             return;
         }
 

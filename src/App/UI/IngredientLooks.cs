@@ -15,7 +15,8 @@ internal sealed class IngredientLooks
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _models = new(StringComparer.Ordinal);
 
-    public static IngredientLooks Empty { get; } = new();
+    /// <summary>No colours and no models: every icon is painted flat in the fallback colour.</summary>
+    public static IngredientLooks Empty => new();
 
     public Color FallbackColor { get; private set; } = new(0.85f, 0.85f, 0.85f);
 
@@ -53,6 +54,14 @@ internal sealed class IngredientLooks
         }
 
         return looks;
+    }
+
+    /// <summary>Adds or replaces the model of <paramref name="id"/> (tools and tests).</summary>
+    internal IngredientLooks WithModel(string id, Template model)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        _models[id] = model ?? throw new ArgumentNullException(nameof(model));
+        return this;
     }
 
     public Color ColorOf(string id) => _colors.TryGetValue(id, out Color color) ? color : FallbackColor;

@@ -39,10 +39,18 @@ internal sealed class ModelIconRenderer : IDisposable
     public void Render(Template template, int width, int height, byte[] pixels, int stride, int left, int top)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var world = new World();
-        SceneObject model = world.Instantiate(template);
+        var world = new World(new WorldSettings { RethrowComponentErrors = false });
         _renderers.Clear();
-        model.GetComponentsInChildren(_renderers);
+        try
+        {
+            world.Instantiate(template).GetComponentsInChildren(_renderers);
+        }
+        catch (InvalidOperationException)
+        {
+            // A model that needs the running game to be built keeps its flat icon.
+            _renderers.Clear();
+        }
+
         if (!Bounds(out Vector3 min, out Vector3 max))
         {
             Skipped++;

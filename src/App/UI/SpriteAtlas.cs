@@ -42,24 +42,71 @@ internal sealed class SpriteAtlas : IDisposable
 
     public UiFonts Fonts { get; private set; } = null!;
 
-    /// <summary>Milliseconds spent painting and uploading.</summary>
+    /// <summary>Milliseconds <see cref="Build"/> took on the main thread (fonts, composing, uploading; painting too when not done ahead).</summary>
     public double BuildMilliseconds { get; private set; }
 
     /// <summary>
-    /// Paints and uploads the atlas for the sheets of <paramref name="sheets"/> and the fonts.
-    /// <paramref name="models"/> renders ingredient icons from 3D models; null paints flat icons.
+    /// Paints every sheet of <paramref name="sheets"/> on the CPU, in parallel. Needs no window, so
+    /// it may run on another thread while the window opens (see <see cref="Build"/>).
     /// </summary>
-    public static SpriteAtlas Build(SpriteSheetRegistry sheets, IngredientLooks looks, ModelIconRenderer? models = null)
+    public static IReadOnlyList<PaintedSheet> PaintSheets(SpriteSheetRegistry sheets, IngredientLooks looks)
+    {
+        ArgumentNullException.ThrowIfNull(sheets);
+        ArgumentNullException.ThrowIfNull(looks);
+        var painted = new List<PaintedSheet>();
+        var jobs = new List<(Sprite Sprite, PaintedSheet Target, bool Icon)>();
+        foreach (SpriteSheet sheet in sheets.Sheets)
+        {
+            Vector2 size = SheetSize(sheet);
+            int width = (int)MathF.Ceiling(size.X);
+            int height = (int)MathF.Ceiling(size.Y);
+            var target = new PaintedSheet(sheet, width, height, new byte[width * height * 4]);
+            painted.Add(target);
+            bool icons = sheet.Name == GameSpriteSheets.IngredientSheet;
+            foreach (Sprite sprite in sheet.Sprites)
+            {
+                jobs.Add((sprite, target, icons));
+            }
+        }
+
+        Parallel.For(0, jobs.Count, i =>
+        {
+            (Sprite sprite, PaintedSheet target, bool icon) = jobs[i];
+            Rect rect = sprite.PixelRect;
+            var canvas = new PixelCanvas(Math.Max(1, (int)rect.Width), Math.Max(1, (int)rect.Height));
+            if (icon)
+            {
+                IngredientIconPainter.Paint(canvas, sprite.Name, Palette.FromEngine(looks.ColorOf(sprite.Name)));
+            }
+            else
+            {
+                UiSpritePainter.Paint(canvas, sprite.SheetName == GameSpriteSheets.UiSheet ? sprite.Name : null);
+            }
+
+            canvas.CopyTo(target.Pixels, target.Width, (int)rect.X, (int)rect.Y);
+        });
+
+        return painted;
+    }
+
+    /// <summary>
+    /// Paints and uploads the atlas for the sheets of <paramref name="sheets"/> and the fonts; needs
+    /// the open window. <paramref name="painted"/> is the sheets' pictures when they were painted
+    /// ahead (<see cref="PaintSheets"/>), else they are painted now. <paramref name="models"/>
+    /// renders ingredient icons from 3D models; null keeps the flat icons.
+    /// </summary>
+    public static SpriteAtlas Build(SpriteSheetRegistry sheets, IngredientLooks looks, ModelIconRenderer? models = null, IReadOnlyList<PaintedSheet>? painted = null)
     {
         ArgumentNullException.ThrowIfNull(sheets);
         ArgumentNullException.ThrowIfNull(looks);
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        painted ??= PaintSheets(sheets, looks);
         var atlas = new SpriteAtlas();
         UiFonts fonts = UiFonts.Load(out Image regular, out Image? bold);
         atlas.Fonts = fonts;
         try
         {
-            atlas.Compose(sheets, looks, models, regular, bold);
+            atlas.Compose(painted, looks, models, regular, bold);
         }
         finally
         {
@@ -87,15 +134,14 @@ internal sealed class SpriteAtlas : IDisposable
         UnloadTexture(Texture);
     }
 
-    private void Compose(SpriteSheetRegistry sheets, IngredientLooks looks, ModelIconRenderer? models, Image regular, Image? bold)
+    private void Compose(IReadOnlyList<PaintedSheet> sheets, IngredientLooks looks, ModelIconRenderer? models, Image regular, Image? bold)
     {
         // Shelf packing: tallest first, left to right, a gap between everything so mipmaps of
         // one picture do not bleed into the next.
         var items = new List<(string Key, int W, int H)>();
-        foreach (SpriteSheet sheet in sheets.Sheets)
+        foreach (PaintedSheet sheet in sheets)
         {
-            Vector2 size = SheetSize(sheet);
-            items.Add(("sheet:" + sheet.Name, (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y)));
+            items.Add(("sheet:" + sheet.Sheet.Name, sheet.Width, sheet.Height));
         }
 
         items.Add(("font:regular", regular.Width, regular.Height));
@@ -135,44 +181,21 @@ internal sealed class SpriteAtlas : IDisposable
         Height = y + shelf + Gap;
         byte[] pixels = new byte[Width * Height * 4];
 
-        var jobs = new List<(Sprite Sprite, Vector2 Origin, bool Icon)>();
-        foreach (SpriteSheet sheet in sheets.Sheets)
+        foreach (PaintedSheet painted in sheets)
         {
+            SpriteSheet sheet = painted.Sheet;
             Vector2 origin = places["sheet:" + sheet.Name];
+            for (int row = 0; row < painted.Height; row++)
+            {
+                Array.Copy(painted.Pixels, row * painted.Width * 4, pixels, ((((int)origin.Y + row) * Width) + (int)origin.X) * 4, painted.Width * 4);
+            }
+
             bool ui = sheet.Name == GameSpriteSheets.UiSheet;
             bool icons = sheet.Name == GameSpriteSheets.IngredientSheet;
             foreach (Sprite sprite in sheet.Sprites)
             {
-                jobs.Add((sprite, origin, icons));
-                bool frame = !icons && (!ui || UiSpritePainter.IsFrame(sprite.Name));
-                AddRegion(sprite, origin, frame);
-            }
-        }
-
-        Parallel.For(0, jobs.Count, i =>
-        {
-            (Sprite sprite, Vector2 origin, bool icon) = jobs[i];
-            Rect rect = sprite.PixelRect;
-            int w = Math.Max(1, (int)rect.Width);
-            int h = Math.Max(1, (int)rect.Height);
-            var canvas = new PixelCanvas(w, h);
-            if (icon)
-            {
-                IngredientIconPainter.Paint(canvas, sprite.Name, Palette.FromEngine(looks.ColorOf(sprite.Name)));
-            }
-            else
-            {
-                UiSpritePainter.Paint(canvas, sprite.SheetName == GameSpriteSheets.UiSheet ? sprite.Name : null);
-            }
-
-            canvas.CopyTo(pixels, Width, (int)(origin.X + rect.X), (int)(origin.Y + rect.Y));
-        });
-
-        if (models is not null)
-        {
-            foreach ((Sprite sprite, Vector2 origin, bool icon) in jobs)
-            {
-                if (icon && looks.Models.TryGetValue(sprite.Name, out Engine.Scenes.Template? template))
+                AddRegion(sprite, origin, frame: !icons && (!ui || UiSpritePainter.IsFrame(sprite.Name)));
+                if (icons && models is not null && looks.Models.TryGetValue(sprite.Name, out Engine.Scenes.Template? template))
                 {
                     Rect rect = sprite.PixelRect;
                     models.Render(template, (int)rect.Width, (int)rect.Height, pixels, Width, (int)(origin.X + rect.X), (int)(origin.Y + rect.Y));
@@ -264,15 +287,75 @@ internal sealed class SpriteAtlas : IDisposable
         Solid = ToUv(Solid, scale);
         Rounded = ToUv(Rounded, scale);
         Disc = ToUv(Disc, scale);
-        fixed (byte* data = pixels)
+        // Mipmaps are averaged here: software GL makes them far slower, and averaging
+        // premultiplied pixels is exactly right for them.
+        byte[] chain = MipChain(pixels, Width, Height, out int levels);
+        fixed (byte* data = chain)
         {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Texture2D texture = LoadTextureFromImage(image);
-            GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Clamp);
             Texture = texture;
         }
+    }
+
+    /// <summary>
+    /// The picture followed by each half-size level down to 1 x 1 (a side never below 1, as the
+    /// library counts them), each pixel the mean of the 2 x 2 pixels above it.
+    /// </summary>
+    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
+    {
+        levels = 1;
+        long total = (long)width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h * 4;
+        }
+
+        byte[] chain = new byte[total];
+        pixels.CopyTo(chain, 0);
+        int sourceOffset = 0;
+        int sourceWidth = width;
+        int sourceHeight = height;
+        int targetOffset = width * height * 4;
+        for (int level = 1; level < levels; level++)
+        {
+            int w = Math.Max(1, sourceWidth / 2);
+            int h = Math.Max(1, sourceHeight / 2);
+            int sw = sourceWidth;
+            int sh = sourceHeight;
+            int so = sourceOffset;
+            int to = targetOffset;
+            Parallel.For(0, h, y =>
+            {
+                int y0 = Math.Min(2 * y, sh - 1);
+                int y1 = Math.Min((2 * y) + 1, sh - 1);
+                for (int x = 0; x < w; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1);
+                    int x1 = Math.Min((2 * x) + 1, sw - 1);
+                    int a = so + (((y0 * sw) + x0) * 4);
+                    int b = so + (((y0 * sw) + x1) * 4);
+                    int c = so + (((y1 * sw) + x0) * 4);
+                    int d = so + (((y1 * sw) + x1) * 4);
+                    int t = to + (((y * w) + x) * 4);
+                    for (int k = 0; k < 4; k++)
+                    {
+                        chain[t + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) / 4);
+                    }
+                }
+            });
+
+            sourceOffset = targetOffset;
+            targetOffset += w * h * 4;
+            sourceWidth = w;
+            sourceHeight = h;
+        }
+
+        return chain;
     }
 
     private static AtlasRegion ToUv(AtlasRegion pixels, Vector2 scale) =>

@@ -16,8 +16,9 @@ namespace Stovetop.UI;
 /// joystick where the drag started. Everything comes from one <see cref="SpriteAtlas"/>, so a
 /// frame of UI is a single draw call. Images without a sprite are drawn as rounded panels with a
 /// light outline (and a lip below when they are opaque and large), unless they cover the screen
-/// or are too thin to round. <see cref="Load"/> paints the atlas and makes the world's labels
-/// measure with the real fonts. Per frame it allocates nothing.
+/// or are too thin to round. Making the pass starts painting the sprite sheets on a worker thread;
+/// <see cref="Load"/> (on the main thread, window open) waits for them, adds the fonts, uploads the
+/// atlas and makes the world's labels measure with the real fonts. Per frame it allocates nothing.
 /// </summary>
 internal sealed class UiPass : IDrawPass
 {
@@ -31,6 +32,7 @@ internal sealed class UiPass : IDrawPass
     private readonly SpriteSheetRegistry _sheets;
     private readonly IngredientLooks _looks;
     private readonly List<UIDrawCommand> _commands = new(256);
+    private readonly Task<IReadOnlyList<PaintedSheet>> _painting;
     private SpriteAtlas? _atlas;
     private Sprite? _stickBase;
     private Sprite? _stickKnob;
@@ -48,6 +50,9 @@ internal sealed class UiPass : IDrawPass
         _world = world;
         _sheets = sheets ?? throw new ArgumentNullException(nameof(sheets));
         _looks = looks ?? throw new ArgumentNullException(nameof(looks));
+
+        // The sheets need no window: paint them while the window opens and the scene loads.
+        _painting = Task.Run(() => SpriteAtlas.PaintSheets(sheets, looks));
     }
 
     /// <summary>The atlas, once loaded.</summary>
@@ -64,14 +69,15 @@ internal sealed class UiPass : IDrawPass
             return;
         }
 
+        IReadOnlyList<PaintedSheet> painted = _painting.GetAwaiter().GetResult();
         if (_looks.Models.Count > 0)
         {
             using var models = new ModelIconRenderer();
-            _atlas = SpriteAtlas.Build(_sheets, _looks, models);
+            _atlas = SpriteAtlas.Build(_sheets, _looks, models, painted);
         }
         else
         {
-            _atlas = SpriteAtlas.Build(_sheets, _looks);
+            _atlas = SpriteAtlas.Build(_sheets, _looks, painted: painted);
         }
 
         _texture = _atlas.Texture.Id;
@@ -85,6 +91,7 @@ internal sealed class UiPass : IDrawPass
         if (_world is not null)
         {
             UISystem.Of(_world).TextMeasurer = _atlas.Fonts;
+            _world.Log.Info($"UI atlas {_atlas.Texture.Width}x{_atlas.Texture.Height} built in {_atlas.BuildMilliseconds:0} ms after the sheets were painted; fonts {_atlas.Fonts.Regular.Name}, {_atlas.Fonts.Bold.Name}.");
         }
     }
 
@@ -437,11 +444,11 @@ internal sealed class UiPass : IDrawPass
 
         FloatingJoystick stick = joystick.Pointer;
         float radius = stick.Radius;
-        Sprite(stick.Origin, radius * 1.2f, _stickBase, new EngineColor(1f, 1f, 1f, 0.9f));
-        Sprite(stick.Knob, radius * 0.5f, _stickKnob, EngineColor.White);
+        DrawCentred(stick.Origin, radius * 1.2f, _stickBase, new EngineColor(1f, 1f, 1f, 0.9f));
+        DrawCentred(stick.Knob, radius * 0.5f, _stickKnob, EngineColor.White);
     }
 
-    private void Sprite(Vector2 centre, float radius, Sprite? sprite, EngineColor color)
+    private void DrawCentred(Vector2 centre, float radius, Sprite? sprite, EngineColor color)
     {
         SpriteAtlas atlas = _atlas!;
         AtlasRegion region = sprite is not null && atlas.TryGetRegion(sprite, out AtlasRegion found) ? found : atlas.Disc;

@@ -3,12 +3,12 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
-using UISystem = Engine.UI.UISystem;
 using Raylib_cs;
 using Stovetop.Audio;
 using Stovetop.Input;
 using Stovetop.Rendering;
 using static Raylib_cs.Raylib;
+using UISystem = Engine.UI.UISystem;
 
 namespace Stovetop.Window;
 
@@ -43,6 +43,12 @@ internal sealed class GameWindow
 
     /// <summary>Frames per second to wait for; 0 runs as fast as possible (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>When set, every frame counts as this long whatever the clock says, so a run is the same at any speed (the built-in player's runs).</summary>
+    public float? FixedFrameTime { get; init; }
+
+    /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
+    public Func<bool>? StopWhen { get; init; }
 
     /// <summary>Open the audio device and register <see cref="ISoundEffects"/> when the world has none.</summary>
     public bool EnableAudio { get; init; } = true;
@@ -211,7 +217,7 @@ internal sealed class GameWindow
 
             screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             ui.ScreenSize = screen.Size;
-            float deltaTime = GetFrameTime();
+            float deltaTime = FixedFrameTime ?? GetFrameTime();
             if (!minimised)
             {
                 world.Loop.Step(deltaTime);
@@ -219,7 +225,7 @@ internal sealed class GameWindow
 
             FramesRun++;
             elapsed += deltaTime;
-            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds);
+            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
 
             BeginDrawing();
             renderer.Draw(world);

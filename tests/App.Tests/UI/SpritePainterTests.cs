@@ -109,7 +109,7 @@ public sealed class SpritePainterTests
 
         Assert.Equal(Engine.Graphics.Color.TryParseHex("#E8402A", out var red) ? red : default, looks.ColorOf("tomato"));
         Assert.Equal(looks.FallbackColor, looks.ColorOf("no_such_ingredient"));
-        Assert.Empty(looks.Models);
+        Assert.True(looks.Models.ContainsKey("tomato"), "the content's model table has no tomato");
     }
 
     private static Vector4 Icon(string id, IngredientLooks looks)

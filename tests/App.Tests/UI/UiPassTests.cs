@@ -1,11 +1,15 @@
 using System.Numerics;
 using App.Tests.Window;
 using Core.UI;
+using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Raylib_cs;
 using Stovetop.UI;
 using Stovetop.Window;
 using EngineColor = Engine.Graphics.Color;
+using Image = Engine.UI.Image;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
@@ -13,7 +17,8 @@ using static Raylib_cs.Raylib;
 namespace App.Tests.UI;
 
 /// <summary>The UI pass in a real window: panels, sprites, radial fills and text land where the draw list says.</summary>
-public sealed class UiPassTests : IClassFixture<TestDisplay>, IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class UiPassTests : IDisposable
 {
     private readonly TestDisplay _display;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-uipass-tests", Guid.NewGuid().ToString("N"));
@@ -93,6 +98,107 @@ public sealed class UiPassTests : IClassFixture<TestDisplay>, IDisposable
 
             Assert.True(dark > 600, $"the label drew {dark} dark pixels");
             Assert.True(text.GetComponent<Label>()!.PreferredWidth > 100f);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void The_floating_joystick_shows_where_the_drag_started_only_while_it_is_held()
+    {
+        _display.Ensure();
+        var world = new World();
+        JoystickInput joystick = JoystickInput.Install(world);
+        joystick.Pointer.Radius = 80f;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(1280, 720, "joystick");
+        try
+        {
+            using var pass = new UiPass(world, GameSpriteSheets.CreateRegistry(), IngredientLooks.Empty);
+            pass.Load();
+            joystick.Pointer.Press(new Vector2(300f, 400f));
+            joystick.Pointer.Drag(new Vector2(500f, 400f)); // beyond the radius: the knob stops at 380
+            RayColor[] held = Frame(pass, world, new Vector2(300f, 400f), new Vector2(380f, 400f), new Vector2(600f, 400f));
+            joystick.Pointer.Release();
+            RayColor[] released = Frame(pass, world, new Vector2(300f, 400f), new Vector2(380f, 400f), new Vector2(600f, 400f));
+
+            RayColor background = held[2];
+            Assert.True(held[0].R > background.R + 15, $"no stick base at the drag's start: {held[0]} over {background}");
+            Assert.True(held[1].R > 200 && held[1].G > 200 && held[1].B > 200, $"no knob at the clamped drag: {held[1]}");
+            Assert.Equal(background, released[0]);
+            Assert.Equal(background, released[1]);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    [WindowFact]
+    public void Ingredient_icons_with_a_model_are_rendered_from_it_and_the_rest_painted_flat()
+    {
+        _display.Ensure();
+        SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
+        var icons = new SpriteSheet(GameSpriteSheets.IngredientSheet);
+        icons.Add(new Rect(0f, 0f, 128f, 128f), "tomato");
+        icons.Add(new Rect(128f, 0f, 128f, 128f), "bun");
+        icons.Add(new Rect(256f, 0f, 128f, 128f), "empty");
+        sheets.Add(icons);
+        IngredientLooks looks = IngredientLooks.Empty
+            .WithModel("tomato", Template.FromFactory("blue ball", static () =>
+            {
+                var ball = new SceneObject("ball");
+                ball.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere, Size = new Vector3(0.4f), Color = new EngineColor(0.1f, 0.2f, 0.95f) });
+                return ball;
+            }))
+            .WithModel("empty", Template.FromFactory("nothing", static () => new SceneObject("nothing")));
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(640, 360, "icons");
+        try
+        {
+            using var models = new ModelIconRenderer();
+            using SpriteAtlas atlas = SpriteAtlas.Build(sheets, looks, models);
+            RayImage image = LoadImageFromTexture(atlas.Texture);
+            try
+            {
+                RayColor Middle(Sprite sprite, float fx, float fy)
+                {
+                    Assert.True(atlas.TryGetRegion(sprite, out AtlasRegion r));
+                    Vector2 uv = r.Uv(new Vector2(fx, fy));
+                    return GetImageColor(image, (int)(uv.X * atlas.Texture.Width), (int)(uv.Y * atlas.Texture.Height));
+                }
+
+                RayColor ball = Middle(icons[0], 0.5f, 0.5f);
+                Assert.True(ball.B > 120 && ball.R < 90 && ball.A == 255, $"the model's icon is {ball}");
+                Assert.Equal(0, Middle(icons[0], 0.03f, 0.03f).A);
+                Assert.True(Middle(icons[1], 0.5f, 0.5f).A == 255, "the flat bun icon is missing");
+                Assert.Equal(1, models.Skipped);
+                Assert.True(Middle(icons[2], 0.5f, 0.5f).A == 255, "an empty model should keep its flat icon");
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    private static RayColor[] Frame(UiPass pass, World world, params Vector2[] probes)
+    {
+        BeginDrawing();
+        ClearBackground(new RayColor(90, 120, 150, 255));
+        pass.Draw(world);
+        Rlgl.DrawRenderBatchActive();
+        RayImage image = LoadImageFromScreen();
+        EndDrawing();
+        try
+        {
+            return Array.ConvertAll(probes, p => GetImageColor(image, (int)p.X, (int)p.Y));
         }
         finally
         {

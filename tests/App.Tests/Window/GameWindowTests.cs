@@ -9,7 +9,8 @@ using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
 
-public sealed class GameWindowTests : IClassFixture<TestDisplay>, IDisposable
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests : IDisposable
 {
     private readonly TestDisplay _display;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-window-tests", Guid.NewGuid().ToString("N"));

@@ -12,10 +12,9 @@ namespace App.Tests.Window;
 /// under xvfb-run when no display is reachable, and inspects the screenshot it writes: the size,
 /// that it is a picture and not a flat fill, and that the coin label shows over its panel.
 /// </summary>
+[Collection(ExecutableCollection.Name)]
 public sealed class ShowcaseEndToEndTests : IDisposable
 {
-    private static readonly string[] XvfbRunPaths = { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" };
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-e2e", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -25,12 +24,6 @@ public sealed class ShowcaseEndToEndTests : IDisposable
             Directory.Delete(_folder, recursive: true);
         }
     }
-
-    /// <summary>Null when the game can be shown (a display, or xvfb-run to make one); otherwise why not.</summary>
-    public static string? Unavailable() =>
-        !OperatingSystem.IsLinux() || DisplayCheck.CanOpenWindow() || FindXvfbRun() is not null
-            ? null
-            : "No X display is reachable and xvfb-run is not installed (apt-get install xvfb).";
 
     [ExecutableFact]
     public void The_showcase_runs_in_the_real_executable_and_its_screenshot_shows_the_hud()
@@ -42,7 +35,7 @@ public sealed class ShowcaseEndToEndTests : IDisposable
         int showcase = GameContent.Load(null).Database.Scenes.GetBuildIndex("showcase");
         Assert.True(showcase >= 0, "the showcase is not in the build");
 
-        (int exitCode, string output) = RunGame(dll, "--scene", showcase.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        (int exitCode, string output) = GameProcess.Run(dll, TimeSpan.FromMinutes(2), "--scene", showcase.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:{Environment.NewLine}{output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:{Environment.NewLine}{output}");
@@ -97,7 +90,7 @@ public sealed class ShowcaseEndToEndTests : IDisposable
         }
     }
 
-    private static (int R, int G, int B) Mean(RayImage image, int left, int top, int width, int height)
+    internal static (int R, int G, int B) Mean(RayImage image, int left, int top, int width, int height)
     {
         long r = 0, g = 0, b = 0;
         for (int y = top; y < top + height; y++)
@@ -113,63 +106,5 @@ public sealed class ShowcaseEndToEndTests : IDisposable
 
         long n = (long)width * height;
         return ((int)(r / n / 8), (int)(g / n / 8), (int)(b / n / 8));
-    }
-
-    private static string? FindXvfbRun() => Array.Find(XvfbRunPaths, File.Exists);
-
-    private static (int ExitCode, string Output) RunGame(string dll, params string[] arguments)
-    {
-        var start = new ProcessStartInfo
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow())
-        {
-            start.FileName = FindXvfbRun() ?? throw new InvalidOperationException(Unavailable());
-            foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
-            {
-                start.ArgumentList.Add(argument);
-            }
-        }
-        else
-        {
-            start.FileName = "dotnet";
-            start.ArgumentList.Add(dll);
-        }
-
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the game did not finish within two minutes");
-        }
-
-        return (process.ExitCode, output.Result + error.Result);
-    }
-
-    /// <summary>
-    /// Skipped, saying why, where the game cannot be shown at all, unless STOVETOP_REQUIRE_WINDOW=1
-    /// asks for it anyway (then it runs and fails there).
-    /// </summary>
-    [AttributeUsage(AttributeTargets.Method, AllowMultiple = false)]
-    private sealed class ExecutableFactAttribute : FactAttribute
-    {
-        public ExecutableFactAttribute()
-        {
-            string? reason = Unavailable();
-            if (reason is not null && !TestDisplay.Required)
-            {
-                Skip = $"{reason} Set {TestDisplay.RequireVariable}=1 to make this a failure.";
-            }
-        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class AuthoredAutomatonTests
     [Fact]
     public void A_scene_built_automaton_runs_switches_its_lamps_logs_and_stops_in_its_terminal_state()
     {
-        ContentDatabase content = ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes());
+        ContentDatabase content = GameContentTests.LoadAll();
         var log = new RecordingLog();
         var world = new World(new WorldSettings { Scenes = new OneScene(content), Log = log });
         world.Scenes.Load(0);

@@ -8,7 +8,10 @@ namespace Game.Tests.Data;
 /// <summary>Loads the repository's real content with every game type, as the game does.</summary>
 public sealed class GameContentTests
 {
-    private static readonly Lazy<ContentDatabase> Database = new(() => ContentDatabase.Load(ContentDirectory(), GameTypes()));
+    private static readonly Lazy<ContentDatabase> Database = new(LoadAll);
+
+    /// <summary>All of the repository's content, with the game's sprite sheets as the game loads it.</summary>
+    public static ContentDatabase LoadAll() => ContentDatabase.Load(ContentDirectory(), GameTypes(), Core.UI.GameSpriteSheets.CreateRegistry());
 
     public static TypeRegistry GameTypes() => new(
         typeof(World).Assembly,

@@ -21,7 +21,7 @@ public sealed class LevelHudContentTests
 {
     private const float Frame = 0.125f;
 
-    private static readonly Lazy<ContentDatabase> Database = new(() => ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes()));
+    private static readonly Lazy<ContentDatabase> Database = new(GameContentTests.LoadAll);
 
     private readonly MemoryPreferences _preferences = new();
     private readonly World _world;

@@ -93,7 +93,7 @@ public sealed class KitchenContentTests : IDisposable
 
         File.WriteAllText(Path.Combine(_root, "scenes", "kitchen_objects.json"), Scene);
         File.WriteAllText(Path.Combine(_root, "build.json"), """{ "scenes": ["kitchen_objects"] }""");
-        _db = ContentDatabase.Load(_root, GameContentTests.GameTypes());
+        _db = ContentDatabase.Load(_root, GameContentTests.GameTypes(), Core.UI.GameSpriteSheets.CreateRegistry());
         foreach (float unused in _db.Scenes.Build(0, _roots))
         {
             _ = unused;
