@@ -76,6 +76,12 @@ public sealed class KitchenPlanner
 
     public IReadOnlyList<AutoplayStation> Stations => _stations;
 
+    /// <summary>
+    /// The order (indexes into the recipe's inputs) in which the planner puts a recipe's inputs
+    /// into an empty tool: one in which no earlier filling completes another recipe.
+    /// </summary>
+    public IReadOnlyList<int> InputOrderOf(RecipeAsset recipe) => _inputOrder[recipe ?? throw new ArgumentNullException(nameof(recipe))];
+
     /// <summary>The operation boards apply; null in a kitchen without boards.</summary>
     public CookingOperationAsset? CutOperation => _cut;
 

@@ -1,0 +1,67 @@
+using Core.Autoplay;
+using Core.Interaction;
+using Core.Movement;
+using Core.Recipes;
+using Core.Traps;
+using Engine.Scenes;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>What the built-in player works out in the real Soup Kitchen, and how it copes with a fall.</summary>
+public sealed class AutoplayPlanTests
+{
+    private const int SoupKitchen = 3;
+
+    private static AutoplaySession Session(GameRun run)
+    {
+        Assert.True(run.World.Loop.RunUntil(() => run.Autoplayer!.Session is not null, 600, GameRun.Frame));
+        return run.Autoplayer!.Session!;
+    }
+
+    [Fact]
+    public void A_vegetable_soup_is_filled_so_that_its_cut_tomato_never_boils_alone_into_tomato_soup()
+    {
+        using var run = new GameRun(SoupKitchen);
+        KitchenPlanner planner = Session(run).Planner!;
+        RecipeAsset vegetable = GameRun.Database.GetAsset<RecipeAsset>("vegetable_soup_recipe");
+        RecipeAsset tomato = GameRun.Database.GetAsset<RecipeAsset>("tomato_soup_recipe");
+
+        IReadOnlyList<int> order = planner.InputOrderOf(vegetable);
+
+        Assert.Equal(3, order.Count);
+        Assert.Equal(new[] { 0, 1, 2 }, order.OrderBy(i => i));
+        Assert.NotEqual("tomato", vegetable.Inputs[order[0]].BaseIngredient.AssetId);
+        Assert.Equal(new[] { 0 }, planner.InputOrderOf(tomato));
+    }
+
+    [Fact]
+    public void Every_station_of_the_kitchen_has_a_place_of_its_own_to_stand_at()
+    {
+        using var run = new GameRun(SoupKitchen);
+        AutoplaySession session = Session(run);
+
+        IReadOnlyList<AutoplayStation> stations = session.Planner!.Stations;
+        Assert.Equal(10, stations.Count);
+        Assert.All(stations, s => Assert.True(session.Grid.IsWalkable(s.ApproachCell), $"{s} has nowhere to stand"));
+        Assert.Equal(stations.Count, stations.Select(s => s.ApproachCell).Distinct().Count());
+    }
+
+    [Fact]
+    public void After_a_fall_the_cook_comes_back_and_the_built_in_player_still_finishes_the_level()
+    {
+        using var run = new GameRun(SoupKitchen);
+        Session(run);
+        Assert.True(run.World.Loop.RunUntil(() => run.World.FindFirst<Core.Level.LevelOrders>()!.SolvedOrders >= 1, 60 * 120, GameRun.Frame));
+
+        // Thrown over the open edge, whatever it was doing.
+        SceneObject cook = run.World.FindFirst<PlayerId>()!.SceneObject;
+        DeathTrigger fall = run.World.FindFirst<DeathTrigger>()!;
+        cook.GetComponent<PlayerMovement>()!.SetPlayerPosition(new System.Numerics.Vector3(8f, 0.5f, 0f));
+        Assert.True(run.World.Loop.RunUntil(() => fall.PlayerFallen, 120, GameRun.Frame), "the cook did not fall");
+        Assert.True(run.World.Loop.RunUntil(() => !fall.PlayerFallen, 60 * 5, GameRun.Frame), "the cook did not come back");
+        Assert.True(cook.ActiveSelf);
+
+        Assert.True(run.PlayUntilLevelEnds(400f), run.Lines.ToString());
+        Assert.True(run.Autoplayer!.LastReport!.Value.Stars >= 1, run.Lines.ToString());
+    }
+}
