@@ -100,6 +100,32 @@ public sealed class UIRecipeList : Component
         }
     }
 
+    protected override void OnCreated()
+    {
+        _addNewRecipeUI = AddNewRecipeUI;
+        _deleteRecipePlane = DeleteRecipePlane;
+    }
+
+    protected override void OnEnabled()
+    {
+        LevelOrders levelOrders = _levelOrders ?? throw new InvalidOperationException("Not set up.");
+        levelOrders.OrderAdded += _addNewRecipeUI;
+        levelOrders.OrderExpired += _deleteRecipePlane;
+        levelOrders.OrderSolved += _deleteRecipePlane;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_levelOrders is null)
+        {
+            return;
+        }
+
+        _levelOrders.OrderAdded -= _addNewRecipeUI;
+        _levelOrders.OrderExpired -= _deleteRecipePlane;
+        _levelOrders.OrderSolved -= _deleteRecipePlane;
+    }
+
     private static UIRecipePlane Pooled(UIRecipePlane plane, int inputs)
     {
         plane.PrepareElements(inputs);
@@ -126,31 +152,5 @@ public sealed class UIRecipeList : Component
         SceneObject card = RequireWorld.Instantiate(template, SceneObject);
         return card.GetComponent<UIRecipePlane>()
             ?? throw new InvalidOperationException($"{template} has no {nameof(UIRecipePlane)} on its root.");
-    }
-
-    protected override void OnCreated()
-    {
-        _addNewRecipeUI = AddNewRecipeUI;
-        _deleteRecipePlane = DeleteRecipePlane;
-    }
-
-    protected override void OnEnabled()
-    {
-        LevelOrders levelOrders = _levelOrders ?? throw new InvalidOperationException("Not set up.");
-        levelOrders.OrderAdded += _addNewRecipeUI;
-        levelOrders.OrderExpired += _deleteRecipePlane;
-        levelOrders.OrderSolved += _deleteRecipePlane;
-    }
-
-    protected override void OnDisabled()
-    {
-        if (_levelOrders is null)
-        {
-            return;
-        }
-
-        _levelOrders.OrderAdded -= _addNewRecipeUI;
-        _levelOrders.OrderExpired -= _deleteRecipePlane;
-        _levelOrders.OrderSolved -= _deleteRecipePlane;
     }
 }
