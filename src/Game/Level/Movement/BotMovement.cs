@@ -94,7 +94,7 @@ public sealed class BotMovement : Component, IBotMovement
 
     private void Move(CharacterController controller, float deltaTime)
     {
-        _movementTimer = Math.Clamp(_movementTimer + deltaTime, 0f, MathF.Max(_secondsToGetToFullSpeed, 0f));
+        _movementTimer = SpeedRamp.Advance(_movementTimer, deltaTime, _secondsToGetToFullSpeed);
         if (_isStanding)
         {
             _movementTimer = 0f;
@@ -107,7 +107,7 @@ public sealed class BotMovement : Component, IBotMovement
             return;
         }
 
-        float ramp = _secondsToGetToFullSpeed > 0f ? Math.Clamp(_movementTimer / _secondsToGetToFullSpeed, 0f, 1f) : 1f;
+        float ramp = SpeedRamp.Factor(_movementTimer, _secondsToGetToFullSpeed);
         float budget = _maxSpeed * deltaTime * ramp;
 
         // Normally one leg per frame. A frame long enough to pass the point headed for ends that

@@ -127,7 +127,7 @@ public sealed class PlayerMovement : Component, IRespawning
     private void Move(CharacterController controller, float deltaTime)
     {
         Vector3 direction = _isAutoMoving ? TowardsTarget() : FromJoystick();
-        _movementTimer = Math.Clamp(_movementTimer + deltaTime, 0f, MathF.Max(_secondsToGetToFullSpeed, 0f));
+        _movementTimer = SpeedRamp.Advance(_movementTimer, deltaTime, _secondsToGetToFullSpeed);
 
         if (_isAutoMoving && Vector3.Distance(Transform.Position, _targetPosition) < _targetPositionDetectionThreshold)
         {
@@ -147,8 +147,7 @@ public sealed class PlayerMovement : Component, IRespawning
             _characterMesh.Rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
         }
 
-        // A zero ramp time means full speed at once rather than a division by zero.
-        float ramp = _secondsToGetToFullSpeed > 0f ? Math.Clamp(_movementTimer / _secondsToGetToFullSpeed, 0f, 1f) : 1f;
+        float ramp = SpeedRamp.Factor(_movementTimer, _secondsToGetToFullSpeed);
         controller.Move(direction * (_maxSpeed * deltaTime * ramp));
     }
 
