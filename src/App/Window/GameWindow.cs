@@ -25,6 +25,7 @@ internal sealed class GameWindow
 {
     private readonly List<IDrawPass> _passes = new();
     private bool _closeRequested;
+    private int _stepsPerDraw = 1;
 
     /// <param name="screenshotFolder">Where F12 screenshots go; made when the first one is taken.</param>
     public GameWindow(string screenshotFolder)
@@ -47,6 +48,19 @@ internal sealed class GameWindow
     /// <summary>When set, every frame counts as this long whatever the clock says, so a run is the same at any speed (the built-in player's runs).</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Frames the world steps for each one drawn (at least 1): a test run of the built-in player
+    /// draws one frame in a few and plays the same game, since every step is <see cref="FixedFrameTime"/> long.
+    /// </summary>
+    public int StepsPerDraw
+    {
+        get => _stepsPerDraw;
+        init => _stepsPerDraw = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one step per drawn frame.");
+    }
+
+    /// <summary>When set, every frame is measured for <c>--bench</c>.</summary>
+    public Diagnostics.BenchRecorder? Bench { get; init; }
+
     /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
     public Func<bool>? StopWhen { get; init; }
 
@@ -58,7 +72,7 @@ internal sealed class GameWindow
 
     public TextWriter Error { get; init; } = Console.Error;
 
-    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    /// <summary>Frames the world stepped in the last <see cref="Run"/> (the frames drawn when <see cref="StepsPerDraw"/> is 1).</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>The last screenshot written (by F12 or at the end of a run), if any.</summary>
@@ -224,14 +238,29 @@ internal sealed class GameWindow
             screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             ui.ScreenSize = screen.Size;
             float deltaTime = FixedFrameTime ?? GetFrameTime();
-            if (!minimised)
+            float drawnTime = 0f;
+            bool last = false;
+            Bench?.FrameStarted();
+            for (int step = 0; step < StepsPerDraw && !last; step++)
             {
-                world.Loop.Step(deltaTime);
+                if (!minimised)
+                {
+                    world.Loop.Step(deltaTime);
+                }
+
+                FramesRun++;
+                elapsed += deltaTime;
+                drawnTime += deltaTime;
+                last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+
+                // A screenshot asked for at this time is of this frame.
+                if (nextAt < pending.Count && elapsed >= pending[nextAt].Seconds)
+                {
+                    break;
+                }
             }
 
-            FramesRun++;
-            elapsed += deltaTime;
-            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+            Bench?.LogicDone();
 
             BeginDrawing();
             renderer.Draw(world);
@@ -260,6 +289,7 @@ internal sealed class GameWindow
             }
 
             EndDrawing();
+            Bench?.FrameDone(drawnTime, drawn: true);
             if (last)
             {
                 break;

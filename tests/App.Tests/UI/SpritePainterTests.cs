@@ -1,10 +1,9 @@
-using DI;
 using System.Numerics;
 using Core.Recipes;
 using Core.UI;
+using DI;
 using Engine.Content;
 using Engine.UI;
-using Stovetop;
 using Stovetop.UI;
 
 namespace App.Tests.UI;
