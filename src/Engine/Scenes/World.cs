@@ -27,6 +27,7 @@ public sealed class World
         DataFolder = settings.DataFolder;
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
+        Seed = settings.Seed;
         Time = new Time();
         Loop = new GameLoop(this);
         Scenes = new SceneManager(this);
@@ -39,6 +40,30 @@ public sealed class World
     }
 
     public Time Time { get; }
+
+    /// <summary>The run's seed (<c>--seed</c>), which random sources mix into their own; null when none was given.</summary>
+    public int? Seed { get; }
+
+    /// <summary>
+    /// The seed a random source with its own <paramref name="ownSeed"/> starts from: its own without a
+    /// run seed, else a mix of both, so sources stay apart from each other and every one moves with the run's.
+    /// </summary>
+    public int SeedFor(int ownSeed)
+    {
+        if (Seed is not int seed)
+        {
+            return ownSeed;
+        }
+
+        // One step of a 32-bit integer hash (the same on every machine, unlike string or HashCode hashing).
+        uint x = unchecked(((uint)ownSeed * 0x9E3779B1u) ^ (uint)seed);
+        x ^= x >> 16;
+        x = unchecked(x * 0x85EBCA6Bu);
+        x ^= x >> 13;
+        x = unchecked(x * 0xC2B2AE35u);
+        x ^= x >> 16;
+        return unchecked((int)x);
+    }
 
     public GameLoop Loop { get; }
 

@@ -16,6 +16,12 @@ public sealed class WorldSettings
 
     public ISceneProvider? Scenes { get; init; }
 
+    /// <summary>
+    /// Seeds every random source of the world (shakes, particles, whatever draws from <see cref="World.Seed"/>);
+    /// null keeps each source's own fixed default. Either way a run repeats.
+    /// </summary>
+    public int? Seed { get; init; }
+
     /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them.</summary>
     public bool RethrowComponentErrors { get; init; } = true;
 }

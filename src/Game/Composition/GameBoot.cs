@@ -44,6 +44,7 @@ public static class GameBoot
             DeviceId = settings.DeviceId ?? new WorldSettings().DeviceId,
             Scenes = content.Database.Scenes,
             RethrowComponentErrors = settings.RethrowComponentErrors,
+            Seed = settings.Seed,
         });
 
         AttachSprites(world, content);
