@@ -106,6 +106,7 @@ internal static class Host
                         StepsPerDraw = autoplayer is not null && bounded && bench is null ? TestRunStepsPerDraw : 1,
                         ScreenshotsAt = options.ScreenshotsAt,
                         Bench = bench,
+                        ShowOverlay = options.Overlay,
                     };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;

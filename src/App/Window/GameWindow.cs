@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -16,7 +17,7 @@ namespace Stovetop.Window;
 /// The game's window: opens it (resizable, 1280x720 by default), then each frame reads input,
 /// steps the world with the real frame time, draws it and presents it, until the window is
 /// closed or a frame or time limit is reached. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="ScreenshotFolder"/>. Window focus is reported to the world as focus,
+/// into <see cref="ScreenshotFolder"/>, F3 shows or hides the debug overlay. Window focus is reported to the world as focus,
 /// minimising as pause (a minimised game is not stepped), and the end of the run as quit.
 /// One window per process, on the main thread; <see cref="Run"/> may be called again after it
 /// returned.
@@ -66,6 +67,9 @@ internal sealed class GameWindow
 
     /// <summary>Screenshots to take on the way: each of the first frame whose run time reaches its seconds. One not reached by the end fails the run.</summary>
     public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
+
+    /// <summary>Start with the debug overlay on (F3 toggles it either way).</summary>
+    public bool ShowOverlay { get; init; }
 
     /// <summary>Open the audio device and register <see cref="ISoundEffects"/> when the world has none.</summary>
     public bool EnableAudio { get; init; } = true;
@@ -139,6 +143,10 @@ internal sealed class GameWindow
             }
 
             _passes.Clear();
+
+            // The debug overlay goes over everything, off until its key is pressed.
+            renderer.AddPass(new GizmoPass());
+            Gizmos.Of(world).Enabled = ShowOverlay;
             JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
             input = new RaylibInput(joystick, ui);
 
@@ -218,6 +226,11 @@ internal sealed class GameWindow
             }
 
             bool takeShot = IsKeyPressed(KeyboardKey.F12);
+            if (IsKeyPressed(GizmoPass.ToggleKey))
+            {
+                Gizmos gizmos = Gizmos.Of(world);
+                gizmos.Enabled = !gizmos.Enabled;
+            }
 
             // Without a window manager a window may never be focused; only a real loss counts.
             bool nowFocused = IsWindowFocused();
