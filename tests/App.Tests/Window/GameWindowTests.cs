@@ -114,6 +114,49 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("screenshot", error.ToString(), StringComparison.OrdinalIgnoreCase);
     }
 
+    [WindowFact]
+    public void The_debug_overlay_outlines_a_trigger_volume_only_when_it_is_on()
+    {
+        _display.Ensure();
+        int Outline(bool on)
+        {
+            var world = new World();
+            SceneObject cameraObject = world.CreateObject("camera");
+            cameraObject.Transform.Position = new Vector3(0f, 6f, -8f);
+            cameraObject.Transform.LookAt(Vector3.Zero);
+            cameraObject.AddComponent<Camera>();
+            world.CreateObject("zone").AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 2f, 4f), IsTrigger = true });
+            string shot = Path.Combine(_folder, on ? "overlay-on.png" : "overlay-off.png");
+            var window = new GameWindow(_folder) { EnableAudio = false, TargetFps = 0, Error = TextWriter.Null, ShowOverlay = on };
+            Assert.Equal(0, window.Run(world, maxFrames: 3, screenshotPath: shot));
+            RayImage image = LoadImage(shot);
+            try
+            {
+                int green = 0;
+                for (int y = 0; y < image.Height; y += 2)
+                {
+                    for (int x = 0; x < image.Width; x += 2)
+                    {
+                        RayColor c = GetImageColor(image, x, y);
+                        green += c.G > 180 && c.R < 120 && c.B < 150 ? 1 : 0;
+                    }
+                }
+
+                return green;
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+
+        int off = Outline(on: false);
+        int on = Outline(on: true);
+
+        Assert.Equal(0, off);
+        Assert.True(on > 100, $"{on} outline pixels with the overlay on");
+    }
+
     private static QuitProbe BuildScene(World world)
     {
         SceneObject cameraObject = world.CreateObject("camera");
