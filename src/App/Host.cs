@@ -142,7 +142,7 @@ internal static class Host
     }
 
     /// <summary>Frames a bounded window run of the built-in player steps per frame it draws.</summary>
-    internal const int TestRunStepsPerDraw = 4;
+    internal const int TestRunStepsPerDraw = 8;
 
     private static int RunFrames(World world, int frames, BenchRecorder? bench)
     {
