@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Stovetop;
 using Stovetop.Window;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
@@ -112,6 +113,31 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.Equal(1, exitCode);
         Assert.Contains("screenshot", error.ToString(), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [WindowFact]
+    public void Screenshots_on_the_way_are_taken_at_their_times_and_one_the_run_never_reaches_fails_it()
+    {
+        _display.Ensure();
+        var world = new World();
+        BuildScene(world);
+        string early = Path.Combine(_folder, "at", "early.png"), late = Path.Combine(_folder, "at", "late.png");
+        var error = new StringWriter();
+        var window = new GameWindow(_folder)
+        {
+            EnableAudio = false,
+            TargetFps = 0,
+            FixedFrameTime = 0.1f,
+            Error = error,
+            ScreenshotsAt = new[] { new ScreenshotAt(60, late), new ScreenshotAt(0.25, early) },
+        };
+
+        int exitCode = window.Run(world, maxFrames: 5);
+
+        Assert.Equal(1, exitCode);
+        Assert.True(File.Exists(early), "the screenshot at 0.25 s was not written");
+        Assert.False(File.Exists(late));
+        Assert.Contains("before the screenshot at 60 s", error.ToString(), StringComparison.Ordinal);
     }
 
     [WindowFact]
