@@ -23,6 +23,10 @@ public sealed class AssistanceChainTests
         { "tomato_soup", "put:Pot 1:tomato+cut", "Pot 1", "", "tomato_soup" },
         { "tomato_soup,mushroom_soup", "put:Pot 1:tomato+cut", "Onion Dispenser", "Onion Dispenser,Mushroom Dispenser", "mushroom_soup" },
         { "tomato_soup", "put:Pot 1:tomato+cut,cook:20,analyse", "Pot 1", "Pot 1", "tomato_soup" },
+        // A finished dish of another order comes first for empty hands.
+        { "tomato_soup,mushroom_soup", "put:Pot 1:tomato+cut,cook:20,analyse", "Pot 1", "Onion Dispenser,Mushroom Dispenser,Pot 1", "tomato_soup" },
+        // With every pot busy, no new order is started: the cooking pot stays marked.
+        { "tomato_soup,mushroom_soup,vegetable_soup", "put:Pot 1:tomato+cut,put:Pot 2:onion+cut,put:Pot 2:mushroom+cut", "Pot 2", "Tomato Dispenser,Onion Dispenser,Potato Dispenser", "mushroom_soup" },
         { "vegetable_soup", "put:Pot 1:potato+cut", "Onion Dispenser", "Tomato Dispenser,Onion Dispenser", "vegetable_soup" },
         { "vegetable_soup", "put:Pot 1:potato+cut,hold:onion+cut", "Pot 1", "Tomato Dispenser,Onion Dispenser,Pot 1,Pot 2", "vegetable_soup" },
     };

@@ -1,25 +1,40 @@
+using Core.Autoplay;
 using Core.Locations;
 
 namespace Game.Tests.Autoplay;
 
 public sealed class AutoplayLevelTests
 {
-    [Theory]
-    [InlineData(3, 0, 0)]
-    [InlineData(3, 0, 1)]
-    [InlineData(3, 0, 2)]
-    [InlineData(4, 1, 0)]
-    [InlineData(4, 1, 1)]
-    [InlineData(2, -1, 0)]
-    public void The_built_in_player_finishes_every_level_with_a_star(int scene, int location, int level)
+    public static TheoryData<AutoplayMode, int, int, int> Levels()
     {
-        using var run = new GameRun(scene, (preferences, locations) =>
+        var levels = new TheoryData<AutoplayMode, int, int, int>();
+        foreach (AutoplayMode mode in new[] { AutoplayMode.Planner, AutoplayMode.Assist })
         {
-            if (location >= 0)
+            levels.Add(mode, 3, 0, 0);
+            levels.Add(mode, 3, 0, 1);
+            levels.Add(mode, 3, 0, 2);
+            levels.Add(mode, 4, 1, 0);
+            levels.Add(mode, 4, 1, 1);
+            levels.Add(mode, 2, -1, 0);
+        }
+
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_finishes_every_level_with_a_star(AutoplayMode mode, int scene, int location, int level)
+    {
+        using var run = new GameRun(
+            scene,
+            (preferences, locations) =>
             {
-                locations.Locations[location].SetNextLevelIndex(preferences, level);
-            }
-        });
+                if (location >= 0)
+                {
+                    locations.Locations[location].SetNextLevelIndex(preferences, level);
+                }
+            },
+            mode: mode);
 
         bool ended = run.PlayUntilLevelEnds(600f);
 

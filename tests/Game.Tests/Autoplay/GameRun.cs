@@ -27,7 +27,7 @@ internal sealed class GameRun : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
 
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true)
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Planner)
     {
         Directory.CreateDirectory(_folder);
         World = new World(new WorldSettings { Scenes = Content.Value.Database.Scenes, Preferences = Preferences, Log = Log, DataFolder = _folder });
@@ -41,7 +41,7 @@ internal sealed class GameRun : IDisposable
         Lines = new StringWriter();
         if (autoplay)
         {
-            Autoplayer = Autoplayer.Install(World, Lines, seed: 7);
+            Autoplayer = Autoplayer.Install(World, Lines, seed: 7, mode);
         }
 
         GameStart.Begin(World, scene, Locations);

@@ -27,7 +27,9 @@ public sealed class CheckIsCurrentToolCooking : BaseChainLogicComponent, IAssist
     }
 
     /// <summary>
-    /// The first other record whose tool is available, or that has neither a tool nor a board yet.
+    /// The first other record whose tool is available, or that has neither a tool nor a board yet
+    /// while some tool of its recipe's operation is available. A record no tool could take yet is
+    /// not started: its ingredients would wait in the player's hands with nowhere to go.
     /// </summary>
     public bool IsOtherRecipeAvailable(out AssistanceOrder? orderOut)
     {
@@ -43,7 +45,7 @@ public sealed class CheckIsCurrentToolCooking : BaseChainLogicComponent, IAssist
 
             bool free = record.CurrentOperationTool is { } tool
                 ? tool.IsAvailable
-                : record.CurrentCuttingBoard is null;
+                : record.CurrentCuttingBoard is null && record.Recipe is { } recipe && AnyToolAvailable(recipe.Operation);
             if (free)
             {
                 orderOut = record;
@@ -52,6 +54,20 @@ public sealed class CheckIsCurrentToolCooking : BaseChainLogicComponent, IAssist
         }
 
         orderOut = null;
+        return false;
+    }
+
+    private bool AnyToolAvailable(CookingOperationAsset operation)
+    {
+        IReadOnlyList<ToolAssistant> tools = RecipeAssistant.ToolsDictionary.TryGetValue(operation, out List<ToolAssistant>? list) ? list : Array.Empty<ToolAssistant>();
+        for (int t = 0; t < tools.Count; t++)
+        {
+            if (tools[t].IsAvailable)
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 }

@@ -35,6 +35,9 @@ public sealed class AssistantScreen : Component
 
     public RectTransform MarkerZone => _assistanceMarkerZone;
 
+    /// <summary>Counts the changes of the shown set, so a watcher can tell a new set from the last one.</summary>
+    public int Changes { get; private set; }
+
     public void Construct(AssistanceHighlightSystem highlightSystem)
     {
         ArgumentNullException.ThrowIfNull(highlightSystem);
@@ -197,5 +200,6 @@ public sealed class AssistantScreen : Component
 
         _currentAssistants.Clear();
         _currentRects.Clear();
+        Changes++;
     }
 }
