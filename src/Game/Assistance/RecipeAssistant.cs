@@ -92,9 +92,9 @@ public sealed class RecipeAssistant : Component
     }
 
     /// <summary>
-    /// Picks the first other record that an unprocessed held ingredient is an input or the dish of
-    /// (records whose tool is busy do not take it) and analyses it; without one the delivery point
-    /// is highlighted.
+    /// Picks the first other record that the held ingredient (processed or not) is an input of,
+    /// or that it is the dish of (records whose tool is busy do not take it), and analyses it;
+    /// without one the delivery point is highlighted.
     /// </summary>
     public void SetNewAssistantOrder()
     {
@@ -104,6 +104,7 @@ public sealed class RecipeAssistant : Component
         }
 
         IIngredient? held = Hands.HeldIngredient;
+        IPrimitiveIngredient? heldBase = held?.BaseIngredient;
         AssistanceOrder? found = null;
         for (int r = 0; r < _assistedOrders.Count && found is null; r++)
         {
@@ -116,7 +117,11 @@ public sealed class RecipeAssistant : Component
             IngredientData[] inputs = recipe.Inputs;
             for (int i = 0; i < inputs.Length; i++)
             {
-                bool matches = held is not null && (inputs[i].BaseIngredient.Equals(held) || recipe.Output.Equals(held));
+                // A cut onion belongs to the order that lists onion as much as a raw one does;
+                // matching only unprocessed ingredients sent a cut ingredient to the delivery point.
+                PrimitiveIngredientAsset input = inputs[i].BaseIngredient;
+                bool matches = held is not null
+                    && (input.Equals(held) || (heldBase is not null && input.Equals(heldBase)) || recipe.Output.Equals(held));
                 if (matches && !record.IsToolBusy)
                 {
                     found = record;

@@ -18,6 +18,7 @@ public sealed class AssistanceChainTests
         { "tomato_soup", "hold:tomato+cut", "Pot 1,Pot 2", "Tomato Dispenser,Pot 1,Pot 2", "tomato_soup" },
         { "tomato_soup", "hold:tomato_soup", "Delivery Point", "Tomato Dispenser", "tomato_soup" },
         { "tomato_soup,mushroom_soup", "hold:onion", "Cutting Board 1,Cutting Board 2", "Tomato Dispenser,Mushroom Dispenser,Cutting Board 1,Cutting Board 2", "mushroom_soup" },
+        { "tomato_soup,mushroom_soup", "hold:mushroom+cut", "Pot 1,Pot 2", "Tomato Dispenser,Onion Dispenser,Mushroom Dispenser,Pot 1,Pot 2", "mushroom_soup" },
         { "tomato_soup", "hold:spoiled_dish", "Delivery Point", "Tomato Dispenser", "tomato_soup" },
         { "tomato_soup", "put:Cutting Board 1:tomato", "Cutting Board 1", "Cutting Board 1", "tomato_soup" },
         { "tomato_soup", "put:Pot 1:tomato+cut", "Pot 1", "", "tomato_soup" },
