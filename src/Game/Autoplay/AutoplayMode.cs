@@ -1,11 +1,11 @@
 namespace Core.Autoplay;
 
-/// <summary>How the built-in player decides what to do in a kitchen.</summary>
+/// <summary>How the built-in player decides where to go.</summary>
 public enum AutoplayMode
 {
-    /// <summary>It plans from the orders and recipes itself.</summary>
-    Planner = 0,
+    /// <summary>It plans from the orders and recipes.</summary>
+    Plan = 0,
 
-    /// <summary>It follows the recipe assistance's markers and nothing else.</summary>
+    /// <summary>It follows the recipe assistance's markers and the tutorial's pointers only.</summary>
     Assist = 1,
 }

@@ -95,7 +95,7 @@ public sealed class AutoplaySession : IDisposable
     /// A session for the current scene when it has the player's cook, active, and either level
     /// orders or a level zone; null otherwise (try again later).
     /// </summary>
-    public static AutoplaySession? TryStart(World world, int seed, Autoplayer owner, AutoplayMode mode = AutoplayMode.Planner)
+    public static AutoplaySession? TryStart(World world, int seed, Autoplayer owner, AutoplayMode mode = AutoplayMode.Plan)
     {
         ArgumentNullException.ThrowIfNull(world);
         PlayerId? player = world.FindFirst<PlayerId>();

@@ -56,7 +56,7 @@ public sealed class Autoplayer : IFrameSystem
     /// when there is none). Lines go to <paramref name="output"/> when given. In a kitchen it
     /// plays by <paramref name="mode"/>.
     /// </summary>
-    public static Autoplayer Install(World world, TextWriter? output = null, int seed = 1, AutoplayMode mode = AutoplayMode.Planner)
+    public static Autoplayer Install(World world, TextWriter? output = null, int seed = 1, AutoplayMode mode = AutoplayMode.Plan)
     {
         ArgumentNullException.ThrowIfNull(world);
         JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);

@@ -8,7 +8,7 @@ public sealed class AutoplayLevelTests
     public static TheoryData<AutoplayMode, int, int, int> Levels()
     {
         var levels = new TheoryData<AutoplayMode, int, int, int>();
-        foreach (AutoplayMode mode in new[] { AutoplayMode.Planner, AutoplayMode.Assist })
+        foreach (AutoplayMode mode in new[] { AutoplayMode.Plan, AutoplayMode.Assist })
         {
             levels.Add(mode, 3, 0, 0);
             levels.Add(mode, 3, 0, 1);
