@@ -20,11 +20,16 @@ public sealed class RecipeAssistant : Component
 {
     // Deeper than any real chain of order switches can go; stops a content mistake from recursing forever.
     private const int MaxNestedAnalyses = 16;
+    private const int SpareRecords = 8;
 
     [Authored]
     private CookingOperationAsset _cutOperation = null!;
 
     private readonly List<AssistanceOrder> _assistedOrders = new(8);
+
+    // Records of orders that have left, reused for new ones so that play makes no garbage.
+    private readonly List<AssistanceOrder> _spareRecords = new(SpareRecords);
+    private AssistanceOrder? _leftCurrent;
     private readonly List<IAssistantChainLogicComponent> _chainLogicComponents = new(8);
     private readonly List<ICookingOperation> _usableOperations = new(8);
     private Action<RuntimeOrder>? _onOrderErased;
@@ -226,6 +231,11 @@ public sealed class RecipeAssistant : Component
         _onCuttingBoardActivated = SetCuttingBoardActivated;
         _onIngredientTaken = DisableDispenser;
         SceneObject.GetComponentsInChildren(_chainLogicComponents);
+        for (int i = 0; i < SpareRecords; i++)
+        {
+            _spareRecords.Add(new AssistanceOrder());
+        }
+
         _playerIngredientHolder = (_entity ?? throw new InvalidOperationException("Not set up.")).Get<IngredientHolder>();
     }
 
@@ -325,10 +335,17 @@ public sealed class RecipeAssistant : Component
     {
         SetDispensersInteractableStatus();
         CheckUsableForRecipesTools();
-        _assistedOrders.Add(new AssistanceOrder(order));
+        _assistedOrders.Add(NewRecord(order));
         if (_assistedOrders.Count == 1)
         {
             CurrentAssistedOrder = _assistedOrders[0];
+
+            // The record kept after the last order left is no one's any more.
+            if (_leftCurrent is not null && !ReferenceEquals(_leftCurrent, CurrentAssistedOrder))
+            {
+                _spareRecords.Add(_leftCurrent);
+                _leftCurrent = null;
+            }
         }
 
         AnalyzeCurrentAssistanceOrder();
@@ -345,11 +362,13 @@ public sealed class RecipeAssistant : Component
             if (LevelOrders.ActiveOrders.Count > 0 && _assistedOrders.Count > 0)
             {
                 CurrentAssistedOrder = _assistedOrders[0];
+                _spareRecords.Add(current);
                 AnalyzeCurrentAssistanceOrder();
             }
             else
             {
                 current.AssistedOrder = null;
+                _leftCurrent = current;
                 Highlights.HideHighlights();
             }
 
@@ -360,10 +379,23 @@ public sealed class RecipeAssistant : Component
         {
             if (ReferenceEquals(_assistedOrders[i].AssistedOrder, order))
             {
+                _spareRecords.Add(_assistedOrders[i]);
                 _assistedOrders.RemoveAt(i);
                 return;
             }
         }
+    }
+
+    private AssistanceOrder NewRecord(RuntimeOrder order)
+    {
+        if (_spareRecords.Count == 0)
+        {
+            return new AssistanceOrder(order);
+        }
+
+        AssistanceOrder record = _spareRecords[^1];
+        _spareRecords.RemoveAt(_spareRecords.Count - 1);
+        return record.Reuse(order);
     }
 
     // Exactly the dispensers of raw ingredients that some active order lists as an input are on.

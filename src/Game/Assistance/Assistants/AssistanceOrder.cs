@@ -13,6 +13,11 @@ public sealed class AssistanceOrder
         AssistedOrder = runtimeOrder ?? throw new ArgumentNullException(nameof(runtimeOrder));
     }
 
+    // A spare record, kept by the assistant for the next order.
+    internal AssistanceOrder()
+    {
+    }
+
     /// <summary>The order; null once the last order of the level has left.</summary>
     public RuntimeOrder? AssistedOrder { get; set; }
 
@@ -27,6 +32,15 @@ public sealed class AssistanceOrder
 
     /// <summary>The record's tool is cooking or holds a finished result.</summary>
     public bool IsToolBusy => CurrentOperationTool is { } tool && !tool.IsAvailable;
+
+    /// <summary>Makes a spare record the record of <paramref name="runtimeOrder"/>, with no tool or board yet.</summary>
+    internal AssistanceOrder Reuse(RuntimeOrder runtimeOrder)
+    {
+        AssistedOrder = runtimeOrder ?? throw new ArgumentNullException(nameof(runtimeOrder));
+        CurrentOperationTool = null;
+        CurrentCuttingBoard = null;
+        return this;
+    }
 
     public override string ToString() => $"assisting {Recipe?.Name ?? "nothing"}";
 }

@@ -40,6 +40,8 @@ public sealed class MarkAppearanceAnimation : Component
     private Sequence _appearance;
     private Color _baseColor;
     private Action? _startBumping;
+    private Func<Color>? _getColor;
+    private Action<Color>? _setColor;
 
     /// <summary>The pulse is running.</summary>
     public bool IsPulsing => _mySequence.IsActive;
@@ -56,6 +58,10 @@ public sealed class MarkAppearanceAnimation : Component
 
         _baseColor = _image.Color;
         _startBumping = StartBumpingAnimation;
+
+        // Made once, so showing a marker again makes no new delegates.
+        _getColor = () => _image.Color;
+        _setColor = color => _image.Color = color;
     }
 
     protected override void OnEnabled()
@@ -66,7 +72,7 @@ public sealed class MarkAppearanceAnimation : Component
         _focusRing.Transform.LocalScale = new Vector3(_focusScale);
         _image.Color = _baseColor.WithAlpha(0f);
         _appearance = Tweens.Sequence(RequireWorld)
-            .Append(UITweens.Color(_image, _baseColor, _animationDuration))
+            .Append(Tweens.To(RequireWorld, _getColor!, _setColor!, _baseColor, _animationDuration).SetTarget(_image))
             .Join(Tweens.Scale(_focusRing.Transform, 0f, _animationDuration))
             .OnComplete(_startBumping)
             .SetTarget(this);
