@@ -22,6 +22,12 @@ public sealed class LevelAssistantsTests
         // Every assistant has its marker, hidden until highlighted.
         Assert.Equal(9, kitchen.Screen.AllAssistants.Count);
         Assert.All(kitchen.Screen.AllAssistants, m => Assert.False(m.Marker.ActiveSelf));
+
+        // A second search switches everything off again and makes no second set of markers.
+        kitchen.Hands.HeldIngredient = AssistedKitchen.Value("tomato");
+        finder.FoundAssistants();
+        Assert.Empty(kitchen.Accepting());
+        Assert.Equal(9, kitchen.Screen.AllAssistants.Count);
     }
 
     [Fact]

@@ -5,17 +5,23 @@ namespace Game.Tests.Autoplay;
 
 public sealed class AutoplayLevelTests
 {
+    /// <summary>Every authored level, by location and level index, and the tutorial level (location -1), for both ways of playing.</summary>
     public static TheoryData<AutoplayMode, int, int, int> Levels()
     {
         var levels = new TheoryData<AutoplayMode, int, int, int>();
+        LocationsConfig locations = GameRun.Database.GetAsset<LocationsConfig>("locations");
+        int tutorial = GameRun.Database.Scenes.GetBuildIndex("tutorial_kitchen");
         foreach (AutoplayMode mode in new[] { AutoplayMode.Plan, AutoplayMode.Assist })
         {
-            levels.Add(mode, 3, 0, 0);
-            levels.Add(mode, 3, 0, 1);
-            levels.Add(mode, 3, 0, 2);
-            levels.Add(mode, 4, 1, 0);
-            levels.Add(mode, 4, 1, 1);
-            levels.Add(mode, 2, -1, 0);
+            for (int location = 0; location < locations.Locations.Length; location++)
+            {
+                for (int level = 0; level < locations.Locations[location].LocationLevels.Length; level++)
+                {
+                    levels.Add(mode, locations.Locations[location].LocationSceneId, location, level);
+                }
+            }
+
+            levels.Add(mode, tutorial, -1, 0);
         }
 
         return levels;

@@ -147,7 +147,9 @@ public sealed class AssistantScreen : Component
         for (int i = 0; i < assistants.Count; i++)
         {
             BaseAssistant assistant = assistants[i];
-            if (assistant.AssistantIcon is not { } icon)
+
+            // Found again (the hub's tutorial searches anew): an assistant keeps the marker it has.
+            if (assistant.AssistantIcon is not { } icon || HasMarker(assistant))
             {
                 continue;
             }
@@ -161,6 +163,19 @@ public sealed class AssistantScreen : Component
 
             _allAssistants.Add(new AssistanceMarker(marker, assistant));
         }
+    }
+
+    private bool HasMarker(BaseAssistant assistant)
+    {
+        for (int m = 0; m < _allAssistants.Count; m++)
+        {
+            if (ReferenceEquals(_allAssistants[m].Assistant, assistant))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void AddAssistants(IReadOnlyList<BaseAssistant> newAssistants)
