@@ -68,4 +68,27 @@ public sealed class LevelAssistantsTests
         Assert.Equal(start, board.HighlightPosition);
         Assert.NotEqual(board.Transform.Position, board.HighlightPosition);
     }
+
+    [Fact]
+    public void Missing_collaborators_are_refused_by_name()
+    {
+        using var kitchen = new AssistedKitchen(AssistedKitchen.SoupKitchen);
+        var cases = new (string Name, Action Construct)[]
+        {
+            ("tool", () => new ToolAssistant().Construct(null!)),
+            ("cuttingBoard", () => new CuttingBoardAssistant().Construct(null!, kitchen.Board("Cutting Board 1"))),
+            ("dispenser", () => new DispenserAssistant().Construct(null!)),
+            ("orderDelivery", () => new DeliveryAssistant().Construct(null!)),
+            ("levelOrders", () => new RecipeAssistant().Construct(null!, kitchen.CookEntity, kitchen.Finder, kitchen.Highlights)),
+            ("assistanceHighlightSystem", () => new RecipeAssistant().Construct(kitchen.Orders, kitchen.CookEntity, kitchen.Finder, null!)),
+            ("entity", () => new AssistanceHighlightSystem().Construct(kitchen.Finder, null!, kitchen.Assistant)),
+            ("recipeAssistant", () => new CheckForIngredients().Construct(kitchen.Highlights, null!, kitchen.CookEntity)),
+            ("highlightSystem", () => new AssistantScreen().Construct(null!)),
+        };
+
+        foreach ((string name, Action construct) in cases)
+        {
+            Assert.Equal(name, Assert.Throws<ArgumentNullException>(construct).ParamName);
+        }
+    }
 }
