@@ -15,8 +15,7 @@ namespace Stovetop;
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
 /// prints a line at each level end; headless, the run then ends at the first level end.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
-/// error) or a headless built-in player whose level did not end in time, 2 for a way of playing
-/// the game cannot offer.
+/// error) or a headless built-in player whose level did not end in time.
 /// </summary>
 internal static class Host
 {
