@@ -1,0 +1,71 @@
+using Core.Tools;
+using Core.Upgrades;
+using Engine.Content;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Core.Interaction.Tools.Visuals.Upgrades;
+
+/// <summary>
+/// Draws a tool's model in the locked look while the tool is locked: every mesh renderer on its
+/// object and below (its material slots) gets <c>_lockedMaterial</c>, and the materials they had
+/// when the component was created come back once the store unlocks the tool. Give the tool and
+/// the store with <see cref="Construct"/>.
+/// </summary>
+public sealed class ToolLockMaterialChanger : Component
+{
+    [Authored]
+    private Material _lockedMaterial = null!;
+
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private Material?[] _initialMaterials = Array.Empty<Material?>();
+    private Action<ToolAsset>? _onUnlocked;
+    private ToolId? _id;
+    private IToolUpgradesStorage? _upgradesStorage;
+
+    public IReadOnlyList<MeshRenderer> Renderers => _meshRenderers;
+
+    public void Construct(ToolId id, IToolUpgradesStorage upgradesStorage)
+    {
+        _id = id ?? throw new ArgumentNullException(nameof(id));
+        _upgradesStorage = upgradesStorage ?? throw new ArgumentNullException(nameof(upgradesStorage));
+    }
+
+    public void Refresh()
+    {
+        IToolUpgradesStorage store = _upgradesStorage ?? throw new InvalidOperationException("Not set up.");
+        bool unlocked = store.IsUnlocked(_id!.ToolAsset);
+        for (int i = 0; i < _meshRenderers.Count; i++)
+        {
+            _meshRenderers[i].Material = unlocked ? _initialMaterials[i] : _lockedMaterial;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        SceneObject.GetComponentsInChildren(_meshRenderers, includeInactive: true);
+        _initialMaterials = new Material?[_meshRenderers.Count];
+        for (int i = 0; i < _meshRenderers.Count; i++)
+        {
+            _initialMaterials[i] = _meshRenderers[i].Material;
+        }
+
+        _onUnlocked = OnUnlocked;
+    }
+
+    protected override void OnEnabled()
+    {
+        Refresh();
+        _upgradesStorage!.Unlocked += _onUnlocked;
+    }
+
+    protected override void OnDisabled() => _upgradesStorage!.Unlocked -= _onUnlocked;
+
+    private void OnUnlocked(ToolAsset tool)
+    {
+        if (tool == _id!.ToolAsset)
+        {
+            Refresh();
+        }
+    }
+}
