@@ -7,7 +7,9 @@ namespace Core.Interaction.Tools.Unlocking;
 
 /// <summary>
 /// Shows a tool's surroundings while it is unlocked and its blocker while it is locked; both are
-/// optional. Picks the right one when created. Give the store and the tool with <see cref="Construct"/>.
+/// optional. Picks the right one when created, and switches to the unlocked look when the store
+/// unlocks the tool while it is enabled (bought in the upgrade window). Give the store and the tool
+/// with <see cref="Construct"/>.
 /// </summary>
 public sealed class UpgradableToolEnvironment : Component
 {
@@ -19,6 +21,7 @@ public sealed class UpgradableToolEnvironment : Component
 
     private IToolUpgradesStorage? _toolUpgradesStorage;
     private ToolId? _toolId;
+    private Action<Core.Tools.ToolAsset>? _onUnlocked;
 
     public SceneObject? Environment => _environment;
 
@@ -52,6 +55,20 @@ public sealed class UpgradableToolEnvironment : Component
         else
         {
             TryLockToolEnvironment();
+        }
+
+        _onUnlocked = OnUnlocked;
+    }
+
+    protected override void OnEnabled() => _toolUpgradesStorage!.Unlocked += _onUnlocked;
+
+    protected override void OnDisabled() => _toolUpgradesStorage!.Unlocked -= _onUnlocked;
+
+    private void OnUnlocked(Core.Tools.ToolAsset tool)
+    {
+        if (tool == _toolId!.ToolAsset)
+        {
+            TryUnlockToolEnvironment();
         }
     }
 }

@@ -7,9 +7,10 @@ using Engine.Scenes;
 namespace Core.Interaction.Tools.Visuals.Upgrades;
 
 /// <summary>
-/// Draws a tool's model in the locked look while the tool is locked: every mesh renderer on its
-/// object and below (its material slots) gets <c>_lockedMaterial</c>, and the materials they had
-/// when the component was created come back once the store unlocks the tool. Give the tool and
+/// Draws a tool's model in the locked look while the tool is locked: each authored renderer of the
+/// model (<c>_meshRenderers</c>; a model is several primitives, one material slot each) gets
+/// <c>_lockedMaterial</c>, and the materials they had when the component was created come back
+/// once the store unlocks the tool. Give the tool and
 /// the store with <see cref="Construct"/>.
 /// </summary>
 public sealed class ToolLockMaterialChanger : Component
@@ -17,7 +18,9 @@ public sealed class ToolLockMaterialChanger : Component
     [Authored]
     private Material _lockedMaterial = null!;
 
-    private readonly List<MeshRenderer> _meshRenderers = new();
+    [Authored]
+    private MeshRenderer[] _meshRenderers = Array.Empty<MeshRenderer>();
+
     private Material?[] _initialMaterials = Array.Empty<Material?>();
     private Action<ToolAsset>? _onUnlocked;
     private ToolId? _id;
@@ -35,7 +38,7 @@ public sealed class ToolLockMaterialChanger : Component
     {
         IToolUpgradesStorage store = _upgradesStorage ?? throw new InvalidOperationException("Not set up.");
         bool unlocked = store.IsUnlocked(_id!.ToolAsset);
-        for (int i = 0; i < _meshRenderers.Count; i++)
+        for (int i = 0; i < _meshRenderers.Length; i++)
         {
             _meshRenderers[i].Material = unlocked ? _initialMaterials[i] : _lockedMaterial;
         }
@@ -43,9 +46,8 @@ public sealed class ToolLockMaterialChanger : Component
 
     protected override void OnCreated()
     {
-        SceneObject.GetComponentsInChildren(_meshRenderers, includeInactive: true);
-        _initialMaterials = new Material?[_meshRenderers.Count];
-        for (int i = 0; i < _meshRenderers.Count; i++)
+        _initialMaterials = new Material?[_meshRenderers.Length];
+        for (int i = 0; i < _meshRenderers.Length; i++)
         {
             _initialMaterials[i] = _meshRenderers[i].Material;
         }
