@@ -25,10 +25,18 @@ internal sealed class GameRun : IDisposable
         return (database, sprites);
     });
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
+    private readonly bool _ownsFolder;
 
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true)
+    /// <summary>
+    /// Starts at <paramref name="scene"/>. With <paramref name="restartOf"/> the run is that run's
+    /// game started again: the same data folder and preferences (the earlier run should have quit).
+    /// </summary>
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, GameRun? restartOf = null)
     {
+        _folder = restartOf?._folder ?? Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = restartOf is null;
+        Preferences = restartOf?.Preferences ?? new MemoryPreferences();
         Directory.CreateDirectory(_folder);
         World = new World(new WorldSettings { Scenes = Content.Value.Database.Scenes, Preferences = Preferences, Log = Log, DataFolder = _folder });
         foreach (SpriteSheet sheet in Content.Value.Sprites.Sheets)
@@ -51,7 +59,7 @@ internal sealed class GameRun : IDisposable
 
     public World World { get; }
 
-    public MemoryPreferences Preferences { get; } = new();
+    public MemoryPreferences Preferences { get; }
 
     public RecordingLog Log { get; } = new();
 
@@ -78,9 +86,17 @@ internal sealed class GameRun : IDisposable
         return Autoplayer!.LevelsEnded >= levelEnds;
     }
 
+    /// <summary>Ends the run as quitting the game would (saves written), keeping the data folder for a restart.</summary>
+    public void Quit() => World.NotifyQuit();
+
     public void Dispose()
     {
         World.NotifyQuit();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_folder, recursive: true);

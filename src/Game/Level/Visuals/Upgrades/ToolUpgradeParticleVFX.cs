@@ -20,7 +20,7 @@ public sealed class ToolUpgradeParticleVFX : ToolUpgradeVFX
 
     public override void OnAvailable(bool isUnlocked)
     {
-        if (!_particleSystem.IsPlaying)
+        if (!_particleSystem.IsEmitting)
         {
             _particleSystem.Play();
         }
@@ -28,7 +28,7 @@ public sealed class ToolUpgradeParticleVFX : ToolUpgradeVFX
 
     public override void OnUnavailable(bool isUnlocked, bool isMaxLevel)
     {
-        if (_particleSystem.IsPlaying)
+        if (_particleSystem.IsEmitting)
         {
             _particleSystem.Stop();
         }
