@@ -1,5 +1,10 @@
 using System.Numerics;
 using Core.Coins;
+using Core.Interaction.Tools.Intercepting;
+using Core.Tools;
+using Core.UI.Upgrades;
+using Core.Upgrades;
+using Quarvel.DIFramework;
 using Core.Interaction;
 using Core.Level;
 using Core.Locations;
@@ -30,6 +35,7 @@ public sealed class AutoplaySession : IDisposable
     private readonly KitchenPlanner? _planner;
     private readonly LevelOrders? _orders;
     private readonly AutoplayStation? _zone;
+    private readonly AutoplayHub? _hub;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
     private Camera? _camera;
@@ -44,7 +50,7 @@ public sealed class AutoplaySession : IDisposable
     private float _sinceLevelEnd;
     private bool _continued;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, Func<AutoplaySession, AutoplayHub?>? hub = null)
     {
         _world = world;
         _owner = owner;
@@ -64,6 +70,8 @@ public sealed class AutoplaySession : IDisposable
             orders.OrderSolved += _onOrderChanged;
             orders.LevelEnded += _onLevelEnded;
         }
+
+        _hub = hub?.Invoke(this);
     }
 
     /// <summary>The walkable grid of the scene.</summary>
@@ -100,12 +108,18 @@ public sealed class AutoplaySession : IDisposable
         float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
+        Func<AutoplaySession, AutoplayHub?>? hub = null;
         if (zone is not null)
         {
             zoneStation = ZoneStation(zone, grid, cook);
+            if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
+            {
+                AutoplayStation station = zoneStation;
+                hub = session => HubFor(world, owner, window, grid, cook, station);
+            }
         }
 
-        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation);
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, hub);
     }
 
     /// <summary>One frame: the stick direction for the cook.</summary>
@@ -117,6 +131,18 @@ public sealed class AutoplaySession : IDisposable
             _walker.Reset();
             _decide = true;
             return Vector2.Zero;
+        }
+
+        if (_hub is not null)
+        {
+            int goal = _hub.Step(deltaTime);
+            if (goal < 0)
+            {
+                return Vector2.Zero;
+            }
+
+            _walker.SetGoal(goal);
+            return Walk(deltaTime);
         }
 
         if (_zone is not null)
@@ -249,6 +275,66 @@ public sealed class AutoplaySession : IDisposable
         }
 
         return station;
+    }
+
+    /// <summary>The hub player over the hub's tools (each object with an upgrade interceptor); null without the services it reads.</summary>
+    private static AutoplayHub? HubFor(World world, Autoplayer owner, ToolUpgradeWindow window, NavigationGrid grid, SceneObject cook, AutoplayStation zone)
+    {
+        IToolUpgradesStorage? store = Service<IToolUpgradesStorage>(world);
+        IPersistentCoinStorage? coins = Service<IPersistentCoinStorage>(world);
+        if (store is null || coins is null)
+        {
+            return null;
+        }
+
+        var interceptors = new List<UpgradeInteractionInterceptor>();
+        world.FindAll(interceptors);
+        var tools = new List<AutoplayStation>();
+        var colliders = new List<Collider>();
+        foreach (UpgradeInteractionInterceptor interceptor in interceptors)
+        {
+            SceneObject obj = interceptor.SceneObject;
+            if (obj.GetComponent<IInteractable>() is not { } interactable || obj.GetComponent<ToolId>() is null)
+            {
+                continue;
+            }
+
+            colliders.Clear();
+            obj.GetComponents(colliders);
+            Bounds? volume = null;
+            foreach (Collider collider in colliders)
+            {
+                if (collider.IsTrigger)
+                {
+                    volume = volume is { } v ? v.Union(collider.Bounds) : collider.Bounds;
+                }
+            }
+
+            tools.Add(new AutoplayStation(interactable, (Component)interactable, volume ?? new Bounds(obj.Transform.Position, obj.Transform.Position)));
+        }
+
+        (Vector3 offset, float radius) = Reach(cook);
+        AutoplayStations.FindApproachCells(tools, grid, offset, radius);
+
+        // Walks keep out of the other tools' reach, so passing one does not open its window.
+        AutoplayStations.PenaliseReachZones(tools, grid, offset, radius, 6f);
+        return new AutoplayHub(world, owner, window, tools, zone, store, coins, Service<LocationsConfig>(world));
+    }
+
+    private static T? Service<T>(World world)
+        where T : class
+    {
+        var roots = new List<RootDependencyContainer>();
+        world.FindAll(roots);
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].TryResolve(typeof(T), out object? found) && found is T service)
+            {
+                return service;
+            }
+        }
+
+        return null;
     }
 
     private Vector2 Walk(float deltaTime)

@@ -86,6 +86,23 @@ internal sealed class GameRun : IDisposable
         return Autoplayer!.LevelsEnded >= levelEnds;
     }
 
+    /// <summary>What the scenes' root containers serve for <typeparamref name="T"/> (the saved upgrades, the balance).</summary>
+    public T Service<T>()
+        where T : class
+    {
+        var roots = new List<Quarvel.DIFramework.RootDependencyContainer>();
+        World.FindAll(roots, includeInactive: true);
+        foreach (Quarvel.DIFramework.RootDependencyContainer root in roots)
+        {
+            if (root.TryResolve(typeof(T), out object? found) && found is T typed)
+            {
+                return typed;
+            }
+        }
+
+        throw new InvalidOperationException($"Nothing serves {typeof(T).Name}.");
+    }
+
     /// <summary>Ends the run as quitting the game would (saves written), keeping the data folder for a restart.</summary>
     public void Quit() => World.NotifyQuit();
 

@@ -13,7 +13,8 @@ namespace Core.UI.Upgrades;
 /// The hub's tool upgrade window. <see cref="ShowFor"/> opens it for a tool: the tool's names and
 /// icons, and for an unlocked tool one menu per upgrade kind it offers, for a locked one the offer
 /// to unlock it for its cost (<see cref="TryUnlock"/>, which raises the not-enough-money event when
-/// the balance is short). <see cref="Close"/> closes it. The level start control is hidden while it
+/// the balance is short; its authored button runs it). <see cref="Close"/> (its authored
+/// close button) closes it. The level start control is hidden while it
 /// is open. Give the store, the balance and the event with <see cref="Construct"/>.
 /// </summary>
 public sealed class ToolUpgradeWindow : Component
@@ -57,9 +58,17 @@ public sealed class ToolUpgradeWindow : Component
     [Authored]
     private SceneObject _upgradesParent = null!;
 
+    [Authored]
+    private Button? _unlockButton;
+
+    [Authored]
+    private Button? _closeButton;
+
     private IToolUpgradesStorage? _upgradesStorage;
     private IPersistentCoinStorage? _coinStorage;
     private NotEnoughMoneyEvent? _moneyEvent;
+    private Action? _onUnlockClicked;
+    private Action? _onCloseClicked;
 
     public ToolAsset? Tool { get; private set; }
 
@@ -78,6 +87,12 @@ public sealed class ToolUpgradeWindow : Component
     public IReadOnlyList<Label> ToolNames => _toolNames;
 
     public IReadOnlyList<Image> Icons => _icons;
+
+    /// <summary>The unlock offer's button (runs <see cref="TryUnlock"/>); null when the scene binds it otherwise.</summary>
+    public Button? UnlockButton => _unlockButton;
+
+    /// <summary>The window's close button (runs <see cref="Close"/>); null when the scene binds it otherwise.</summary>
+    public Button? CloseButton => _closeButton;
 
     public void Construct(IToolUpgradesStorage upgradesStorage, IPersistentCoinStorage coinStorage, NotEnoughMoneyEvent moneyEvent)
     {
@@ -171,5 +186,37 @@ public sealed class ToolUpgradeWindow : Component
     {
         _levelStartButton?.SetActive(true);
         _gameScreen.Close();
+    }
+
+    protected override void OnCreated()
+    {
+        _onUnlockClicked = TryUnlock;
+        _onCloseClicked = Close;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (_unlockButton is not null)
+        {
+            _unlockButton.Clicked += _onUnlockClicked;
+        }
+
+        if (_closeButton is not null)
+        {
+            _closeButton.Clicked += _onCloseClicked;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_unlockButton is not null)
+        {
+            _unlockButton.Clicked -= _onUnlockClicked;
+        }
+
+        if (_closeButton is not null)
+        {
+            _closeButton.Clicked -= _onCloseClicked;
+        }
     }
 }

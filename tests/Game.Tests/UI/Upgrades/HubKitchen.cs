@@ -8,7 +8,6 @@ using Core.Upgrades;
 using Engine.Platform;
 using Engine.Scenes;
 using Game.Tests.Autoplay;
-using Quarvel.DIFramework;
 
 namespace Game.Tests.UI.Upgrades;
 
@@ -51,20 +50,7 @@ internal sealed class HubKitchen : IDisposable
     }
 
     public T Resolve<T>()
-        where T : class
-    {
-        var roots = new List<RootDependencyContainer>();
-        World.FindAll(roots, includeInactive: true);
-        foreach (RootDependencyContainer root in roots)
-        {
-            if (root.TryResolve(typeof(T), out object? found) && found is T typed)
-            {
-                return typed;
-            }
-        }
-
-        throw new InvalidOperationException($"Nothing serves {typeof(T).Name}.");
-    }
+        where T : class => Run.Service<T>();
 
     /// <summary>Puts the cook in front of the tool and waits out the stay that uses it.</summary>
     public void WalkUpTo(string id, float seconds = 1.5f)
