@@ -57,6 +57,27 @@ public sealed partial class AutoplayRunTests : IDisposable
         Assert.DoesNotMatch(LevelEndLine(), output.ToString());
     }
 
+    [Fact]
+    public void With_levels_the_run_plays_on_through_the_hub_and_its_purchases_and_the_win_screen_opens_the_next_location()
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seconds", "3000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+
+        int exit = Host.Run(options, output, error);
+
+        Assert.True(exit == 0, $"exit {exit}: {output}{error}");
+        MatchCollection ends = LevelEndLine().Matches(output.ToString());
+        Assert.Equal(3, ends.Count);
+        Assert.NotEmpty(UpgradeLine().Matches(output.ToString()));
+
+        // Two Soup Kitchen levels give the stars that open the Harbour Cafe, which the third level is from.
+        Assert.Equal(new[] { "0", "0", "1" }, ends.Select(m => m.Groups["location"].Value));
+    }
+
+    [GeneratedRegex(@"^upgrade tool=[a-z_]+ kind=(unlock|duration|extra-price) level=\d+ cost=\d+ balance=\d+\r?$", RegexOptions.Multiline)]
+    private static partial Regex UpgradeLine();
+
     [GeneratedRegex(@"^level-end location=(?<location>-?\d+) level=(?<level>-?\d+) stars=(?<stars>\d) solved=(?<solved>\d+)/(?<orders>\d+) coins=(?<coins>\d+)\r?$", RegexOptions.Multiline)]
     private static partial Regex LevelEndLine();
 }
