@@ -21,7 +21,7 @@ namespace Core.Autoplay;
 /// </summary>
 internal sealed class AutoplayHub
 {
-    private const float ReadSeconds = 0.4f;
+    private const float ReadSeconds = 0.8f;
     private const float GiveUpSeconds = 30f;
 
     private readonly World _world;
@@ -43,6 +43,7 @@ internal sealed class AutoplayHub
     private ToolLevelData _levelsBefore;
     private bool _unlockedBefore;
     private float _reading;
+    private bool _reported;
     private float _lastDelta;
 
     public AutoplayHub(World world, Autoplayer owner, ToolUpgradeWindow window, IReadOnlyList<AutoplayStation> tools, AutoplayStation zone, IToolUpgradesStorage store, IPersistentCoinStorage coins, LocationsConfig? locations)
@@ -140,6 +141,7 @@ internal sealed class AutoplayHub
             _levelsBefore = _store.GetLevel(purchase.Tool!);
             _unlockedBefore = _levelsBefore != ToolLevelData.None;
             _clicker.Click(button);
+            _reported = false;
             Enter(Stage.AwaitResult);
             return -1;
         }
@@ -173,8 +175,9 @@ internal sealed class AutoplayHub
             _ => after.ExtraPriceLevel != _levelsBefore.ExtraPriceLevel,
         };
 
-        if (bought)
+        if (bought && !_reported)
         {
+            _reported = true;
             int level = purchase.Kind switch
             {
                 UpgradeReport.UnlockKind => Math.Max(after.DurationLevel, 0),
@@ -183,7 +186,9 @@ internal sealed class AutoplayHub
             };
             _owner.ReportUpgrade(new UpgradeReport(tool.Id, purchase.Kind, level, _balanceBefore - _coins.Amount, _coins.Amount));
         }
-        else if (_inStage < ReadSeconds)
+
+        // A look at the result (or at a refusal) before closing the window.
+        if (_inStage < ReadSeconds)
         {
             return -1;
         }

@@ -77,7 +77,7 @@ public sealed class ToolUpgradeWindowTests
         Assert.False(hub.Store.IsUnlocked(coffee));
 
         // The label flashes red and jitters sideways, then rests where it was in its own colour.
-        Label amount = hub.World.Scenes.Find("Interface/Coins/Amount")!.GetComponent<Label>()!;
+        Label amount = hub.World.Scenes.Find("Balance/Coins/Amount")!.GetComponent<Label>()!;
         hub.StepSeconds(0.1f);
         Assert.NotEqual(shake.BaseColor, amount.Color);
         Assert.NotEqual(shake.BasePosition, shake.GetComponent<RectTransform>()!.AnchoredPosition);
