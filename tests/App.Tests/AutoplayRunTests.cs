@@ -62,17 +62,30 @@ public sealed partial class AutoplayRunTests : IDisposable
     {
         var error = new StringWriter();
         var output = new StringWriter();
-        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "3", "--seconds", "3000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
 
         int exit = Host.Run(options, output, error);
 
         Assert.True(exit == 0, $"exit {exit}: {output}{error}");
         MatchCollection ends = LevelEndLine().Matches(output.ToString());
-        Assert.Equal(3, ends.Count);
+        Assert.Equal(4, ends.Count);
         Assert.NotEmpty(UpgradeLine().Matches(output.ToString()));
 
-        // Two Soup Kitchen levels give the stars that open the Harbour Cafe, which the third level is from.
-        Assert.Equal(new[] { "0", "0", "1" }, ends.Select(m => m.Groups["location"].Value));
+        // Each level is played where the stars so far lead: once a location's stars are collected,
+        // the win screen opens the next one, headless as in a window.
+        Core.Locations.LocationsConfig locations = DI.GameContent.Load(null).Locations!;
+        int location = 0, stars = 0;
+        foreach (Match end in ends)
+        {
+            Assert.Equal(location, int.Parse(end.Groups["location"].Value, System.Globalization.CultureInfo.InvariantCulture));
+            stars += int.Parse(end.Groups["stars"].Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (stars >= locations.Locations[location].NeededNumberOfStars && location < locations.Locations.Length - 1)
+            {
+                (location, stars) = (location + 1, 0);
+            }
+        }
+
+        Assert.True(location >= 1, $"no location opened in four levels:{Environment.NewLine}{output}");
     }
 
     [GeneratedRegex(@"^upgrade tool=[a-z_]+ kind=(unlock|duration|extra-price) level=\d+ cost=\d+ balance=\d+\r?$", RegexOptions.Multiline)]

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Core.Coins;
-using Core.Interaction.Tools.Intercepting;
-using Core.Tools;
-using Core.UI.Upgrades;
-using Core.Upgrades;
-using Quarvel.DIFramework;
 using Core.Interaction;
+using Core.Interaction.Tools.Intercepting;
 using Core.Level;
 using Core.Locations;
 using Core.Recipes;
+using Core.Tools;
+using Core.UI.Upgrades;
+using Core.Upgrades;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
+using Quarvel.DIFramework;
 using Quarvel.Entities;
 
 namespace Core.Autoplay;
@@ -49,6 +50,7 @@ public sealed class AutoplaySession : IDisposable
     private bool _levelEnded;
     private float _sinceLevelEnd;
     private bool _continued;
+    private AutoplayClicker? _clicker;
 
     private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, Func<AutoplaySession, AutoplayHub?>? hub = null)
     {
@@ -395,7 +397,15 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
-        // Press the win screen's button once it can be pressed; without one, do what it would do.
+        // Press the win screen's button through the pointer once it can be pressed; without one,
+        // do what it would do.
+        _clicker ??= new AutoplayClicker(UISystem.Of(_world).Pointer);
+        if (_clicker.IsClicking)
+        {
+            _clicker.Step();
+            return;
+        }
+
         MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
         if (loader is null)
         {
@@ -406,9 +416,14 @@ public sealed class AutoplaySession : IDisposable
             _continued = true;
             loader.StartLoadingMetaKitchen();
         }
-        else
+        else if (loader.IsLoading)
         {
-            _continued = loader.Button.Click();
+            _continued = true;
+        }
+        else if (loader.Button.IsInteractable)
+        {
+            _clicker.Click(loader.Button);
+            _clicker.Step();
         }
     }
 }
