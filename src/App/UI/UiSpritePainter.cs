@@ -76,10 +76,10 @@ internal static class UiSpritePainter
         c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.36f), new Vector2(s * 0.8f, s * 0.84f), 12f), Hex("#9C6434"));
         c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.32f), new Vector2(s * 0.8f, s * 0.78f), 12f), Brush.Vertical(Hex("#E8BE86"), Hex("#D19A5C"), s * 0.32f, s * 0.78f));
         c.Fill(Shape.Circle(new Vector2(s * 0.7f, s * 0.42f), s * 0.04f), Hex("#9C6434"));
-        Shape blade = Shape.Box(new Vector2(s * 0.3f, s * 0.14f), new Vector2(s * 0.9f, s * 0.28f), 6f).Rotate(-28f, new Vector2(s * 0.6f, s * 0.21f));
+        Shape blade = Shape.Box(new Vector2(s * 0.34f, s * 0.2f), new Vector2(s * 0.84f, s * 0.32f), 6f).Rotate(-24f, new Vector2(s * 0.58f, s * 0.26f));
         c.Fill(blade.Grow(2f), SteelDeep);
         c.Fill(blade, Brush.Vertical(White, Steel, s * 0.1f, s * 0.32f));
-        c.Fill(Shape.Box(new Vector2(s * 0.06f, s * 0.22f), new Vector2(s * 0.34f, s * 0.34f), 5f).Rotate(-28f, new Vector2(s * 0.2f, s * 0.28f)), Ink);
+        c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.3f), new Vector2(s * 0.36f, s * 0.4f), 5f).Rotate(-24f, new Vector2(s * 0.24f, s * 0.35f)), Ink);
     }
 
     private static void ToolPot(PixelCanvas c, float s)
@@ -115,7 +115,7 @@ internal static class UiSpritePainter
 
     private static void ToolPan(PixelCanvas c, float s)
     {
-        c.Fill(Shape.Segment(new Vector2(s * 0.6f, s * 0.56f), new Vector2(s * 0.94f, s * 0.24f), s * 0.06f), Hex("#3A2F28"));
+        c.Fill(Shape.Segment(new Vector2(s * 0.6f, s * 0.56f), new Vector2(s * 0.86f, s * 0.28f), s * 0.05f), Hex("#5A3A22"));
         c.Fill(Shape.Circle(new Vector2(s * 0.4f, s * 0.6f), s * 0.32f), Hex("#4A4A52"));
         c.Fill(Shape.Circle(new Vector2(s * 0.4f, s * 0.6f), s * 0.25f), Brush.Vertical(Hex("#6A6A74"), Hex("#2E2E34"), s * 0.35f, s * 0.85f));
         c.Fill(Shape.Ellipse(new Vector2(s * 0.4f, s * 0.6f), s * 0.12f, s * 0.1f), White);
