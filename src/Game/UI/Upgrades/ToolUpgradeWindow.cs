@@ -166,17 +166,10 @@ public sealed class ToolUpgradeWindow : Component
     {
         IToolUpgradesStorage storage = _upgradesStorage ?? throw new InvalidOperationException("Not set up.");
         ToolAsset tool = Tool ?? throw new InvalidOperationException("No tool is shown.");
-        if (!storage.IsUnlocked(tool))
+        if (!storage.IsUnlocked(tool) && !ToolUnlockPurchase.TryBuy(storage, _coinStorage!, tool))
         {
-            IPersistentCoinStorage coins = _coinStorage!;
-            if (coins.Amount < tool.UnlockCost)
-            {
-                _moneyEvent!.Raise();
-                return;
-            }
-
-            storage.Unlock(tool);
-            coins.Amount -= tool.UnlockCost;
+            _moneyEvent!.Raise();
+            return;
         }
 
         ShowFor(tool);
