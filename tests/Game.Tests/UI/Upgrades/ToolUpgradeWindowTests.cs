@@ -81,6 +81,11 @@ public sealed class ToolUpgradeWindowTests
         hub.StepSeconds(0.1f);
         Assert.NotEqual(shake.BaseColor, amount.Color);
         Assert.NotEqual(shake.BasePosition, shake.GetComponent<RectTransform>()!.AnchoredPosition);
+
+        // A second refusal mid-shake starts again from the resting place, so shakes never drift.
+        hub.Window.TryUnlock();
+        Assert.Equal(2, refusals);
+        Assert.Equal(shake.BasePosition, shake.GetComponent<RectTransform>()!.AnchoredPosition);
         hub.StepSeconds(1f);
         Assert.Equal(shake.BaseColor, amount.Color);
         Assert.Equal(shake.BasePosition, shake.GetComponent<RectTransform>()!.AnchoredPosition);
