@@ -68,6 +68,10 @@ public abstract class ToolUpgradeMenu<TLevelData> : ToolUpgradeMenuBase
         }
         else
         {
+            // The window serves every tool: the texts are this tool's, not the last one shown.
+            _currentStateBuilder.Clear();
+            type.GetDescription(tool, level, _currentStateBuilder);
+            Controller.ShowLastLevel(_currentStateBuilder, level + 1);
             Controller.SetMaxLevelPlane();
         }
 

@@ -102,11 +102,28 @@ public sealed class ToolUpgradeMenuController : Component
         _levelText.SetText(_stringBuilder);
     }
 
+    /// <summary>
+    /// The max-level panel: the buy button inert, the affordable and the unaffordable look off (the
+    /// window is shared by every tool, so a look left from another tool would be wrong here).
+    /// </summary>
     public void SetMaxLevelPlane()
     {
         _buyButton.Interactable = false;
         _upgradePlane.SetActive(false);
+        _unactivePlane.SetActive(false);
         _maxLevelPlane.SetActive(true);
+    }
+
+    /// <summary>At the last level: the value in force and the level, with nothing after it.</summary>
+    public void ShowLastLevel(StringBuilder currentStateDescription, int currentLevel)
+    {
+        ArgumentNullException.ThrowIfNull(currentStateDescription);
+        _currentStateDescriptionText.SetText(currentStateDescription);
+        _newStateDescriptionText.Text = string.Empty;
+        _upgradeDescription.SetActive(true);
+        _stringBuilder.Clear();
+        _stringBuilder.Append(_levelPrefix).Append(currentLevel);
+        _levelText.SetText(_stringBuilder);
     }
 
     public void OnBuyClicked()

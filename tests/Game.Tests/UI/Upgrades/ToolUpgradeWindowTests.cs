@@ -145,6 +145,17 @@ public sealed class ToolUpgradeWindowTests
         Assert.Equal(new ToolLevelData(3, 2), hub.Store.GetLevel(board));
         Assert.True(extra.MaxLevelPlane.ActiveSelf);
         Assert.Equal("Lvl. MAX", hub.Station("cutting_board").GetComponent<ToolUpgradeTextVFX>()!.Text.Text);
+        Assert.Equal(("1.5s", string.Empty, "Lvl. 4"), (duration.CurrentStateDescriptionText.Text, duration.NewStateDescriptionText.Text, duration.LevelText.Text));
+
+        // The window shared with another tool shows that tool's own look, and back again.
+        hub.Coins.Amount = 0;
+        hub.Window.ShowFor(HubKitchen.Asset("pot"));
+        Assert.True(duration.UnactivePlane.ActiveSelf);
+        Assert.Equal(("8s", "6.5s"), (duration.CurrentStateDescriptionText.Text, duration.NewStateDescriptionText.Text));
+        hub.Window.ShowFor(board);
+        Assert.False(duration.UnactivePlane.ActiveSelf);
+        Assert.True(duration.MaxLevelPlane.ActiveSelf);
+        Assert.Equal("1.5s", duration.CurrentStateDescriptionText.Text);
     }
 
     [Fact]
@@ -163,5 +174,23 @@ public sealed class ToolUpgradeWindowTests
         Assert.True(duration.BuyButton.Click());
         Assert.Equal(new ToolLevelData(1, 0), hub.Store.GetLevel(HubKitchen.Asset("pot")));
         Assert.Equal(0, hub.Coins.Amount);
+    }
+
+    [Fact]
+    public void A_menu_pointed_at_an_in_memory_store_buys_there_and_leaves_the_saved_levels_alone()
+    {
+        using var hub = new HubKitchen(p => Coins(p, 100));
+        var pot = HubKitchen.Asset("pot");
+        hub.WalkUpTo("pot");
+        var menu = hub.Window.UpgradeMenus.OfType<ToolDurationUpgradeMenu>().Single();
+        var fake = new FakeUpgradesStorageContainer(new List<ToolUpgradeData> { new("pot", new ToolLevelData(1, 0)) });
+
+        menu.SetFakeUpgradeStorage(fake);
+        Assert.Equal("Lvl. 2", menu.Controller.LevelText.Text);
+        Assert.True(menu.Controller.BuyButton.Click());
+
+        Assert.Equal(new ToolLevelData(2, 0), fake.GetLevel(pot));
+        Assert.Equal(new ToolLevelData(0, 0), hub.Store.GetLevel(pot));
+        Assert.Equal(10, hub.Coins.Amount);
     }
 }
