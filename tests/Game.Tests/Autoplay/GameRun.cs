@@ -25,7 +25,7 @@ internal sealed class GameRun : IDisposable
     /// Starts at <paramref name="scene"/>. With <paramref name="restartOf"/> the run is that run's
     /// game started again: the same data folder and preferences (the earlier run should have quit).
     /// </summary>
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, GameRun? restartOf = null)
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan, GameRun? restartOf = null)
     {
         _folder = restartOf?._folder ?? Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
         _ownsFolder = restartOf is null;
@@ -40,7 +40,7 @@ internal sealed class GameRun : IDisposable
             Log = Log,
             DataFolder = _folder,
             StartScene = scene,
-            Autoplay = autoplay ? AutoplayMode.Plan : null,
+            Autoplay = autoplay ? mode : null,
             AutoplayOutput = Lines,
             Seed = 7,
         });
