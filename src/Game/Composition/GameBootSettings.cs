@@ -25,6 +25,9 @@ public sealed class GameBootSettings
     /// <summary>The build index to go to after the bootstrap scene; the bootstrap's own next scene when it is the bootstrap's.</summary>
     public int StartScene { get; init; } = Core.Locations.GameStart.BootstrapBuildIndex;
 
+    /// <summary>With a location's <see cref="StartScene"/>: the index of its level to play instead of its next one.</summary>
+    public int? StartLevel { get; init; }
+
     /// <summary>When set, the built-in player plays this way.</summary>
     public AutoplayMode? Autoplay { get; init; }
 
