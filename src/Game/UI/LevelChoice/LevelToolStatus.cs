@@ -1,14 +1,13 @@
 using Core.Tools;
 using Engine.Content;
 using Engine.Scenes;
-using Engine.UI;
 
 namespace Core.UI;
 
 /// <summary>
 /// One tool badge of the level choice window: shown with the unlocked background when the location
 /// on show needs the tool and it is unlocked, with the locked one when it is still locked, hidden
-/// when the location does not need it. The badge shows the tool's icon when it has an image for it.
+/// when the location does not need it.
 /// </summary>
 public sealed class LevelToolStatus : Component
 {
@@ -22,9 +21,6 @@ public sealed class LevelToolStatus : Component
     [Authored]
     private SceneObject _lockedBackground = null!;
 
-    [Authored]
-    private Image? _icon;
-
     /// <summary>True while the badge shows its tool as unlocked.</summary>
     public bool ShowsUnlocked => _unlockedBackgroud.ActiveSelf;
 
@@ -37,11 +33,6 @@ public sealed class LevelToolStatus : Component
         else
         {
             SetToolLocked();
-        }
-
-        if (_icon is not null && Tool is not null)
-        {
-            _icon.Sprite = Tool.Icon;
         }
 
         SceneObject.SetActive(true);
