@@ -19,8 +19,8 @@ namespace Core.Autoplay;
 /// pay for. It walks to the tool (the window opens), clicks the buy or unlock button and the close
 /// button through the pointer, prints an <see cref="UpgradeReport"/> line for the purchase, and then
 /// walks into the level zone, where it pages the level choice window to the location to play and
-/// presses play. While the star bar's stars fly or a new location opens it only watches. An unlock banner is dismissed with its button first, and a window that
-/// opens on the way is closed. <see cref="Step"/> answers the cell to walk to (-1: stand still).
+/// presses play. An unlock banner is dismissed with its button first; while the star bar's stars
+/// fly or a new location opens it only watches; a window that opens on the way is closed. <see cref="Step"/> answers the cell to walk to (-1: stand still).
 /// </summary>
 internal sealed class AutoplayHub
 {
@@ -94,13 +94,6 @@ internal sealed class AutoplayHub
             return -1;
         }
 
-        // The stars fly and a new location opens with the input blocked: watch.
-        if (_bar is { IsAnimating: true } || _opening is { IsInputBlocked: true })
-        {
-            _inStage = 0f;
-            return -1;
-        }
-
         if (_banner is { IsShowing: true } banner)
         {
             // Read the news, then press its button.
@@ -110,6 +103,14 @@ internal sealed class AutoplayHub
                 _inStage = 0f;
             }
 
+            return -1;
+        }
+
+        // Past the news (which stays pressable), it only watches while the stars fly and a new
+        // location opens with the input blocked.
+        if (_bar is { IsAnimating: true } || _opening is { IsInputBlocked: true })
+        {
+            _inStage = 0f;
             return -1;
         }
 

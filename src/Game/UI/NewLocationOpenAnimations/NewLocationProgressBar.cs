@@ -289,6 +289,9 @@ public sealed class NewLocationProgressBar : Component
     {
         World world = RequireWorld;
         CurrentNumberOfStars stars = CurrentNumberOfStars.Of(world);
+
+        // Handed back first: the opening may block input with the same node.
+        _blockInputBlack?.SetActive(false);
         if (stars.UnlockedNewLocation && _newLocationOpenAnim is not null)
         {
             stars.UnlockedNewLocation = false;
@@ -313,7 +316,6 @@ public sealed class NewLocationProgressBar : Component
             }
         }
 
-        _blockInputBlack?.SetActive(false);
         stars.NumberOfNewStarsForLastLevel = 0;
         _animating = false;
         FinishedAnimation?.Invoke();
