@@ -33,4 +33,64 @@ public sealed class GameFlowTests
         Assert.True(CurrentNumberOfStars.Of(run.World).Value >= 1);
         Assert.NotNull(run.World.Scenes.Find("Bootstrap"));
     }
+
+    [Fact]
+    public void From_a_fresh_start_the_stars_of_two_levels_open_the_second_location_which_is_played_next()
+    {
+        using var run = new GameRun(GameStart.BootstrapBuildIndex);
+        run.Autoplayer!.ContinueAfterLevelEnd = true;
+        Location soupKitchen = run.Locations.Locations[0];
+        Location harbourCafe = run.Locations.Locations[1];
+
+        // Three stars a level: the Soup Kitchen's six open the Harbour Cafe at the second level end.
+        Assert.True(run.PlayUntilLevelEnds(1500f, levelEnds: 3), run.Lines.ToString());
+        string[] lines = run.Lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        string[] ends = lines.Where(l => l.StartsWith("level-end", StringComparison.Ordinal)).ToArray();
+        int opened = Array.FindIndex(lines, l => l.StartsWith("location-open", StringComparison.Ordinal));
+        Assert.True(opened >= 0, run.Lines.ToString());
+        Assert.Equal($"location-open index=1 name={harbourCafe.LocationName} stars={soupKitchen.NeededNumberOfStars}", lines[opened]);
+        Assert.Equal(2, lines.Take(opened).Count(l => l.StartsWith("level-end location=0 ", StringComparison.Ordinal)));
+        Assert.StartsWith("level-end location=1 level=0 ", ends[2], StringComparison.Ordinal);
+        Assert.Single(run.Autoplayer.OpenedLocations);
+        Assert.Equal(1, LevelIndexProvider.Of(run.World).LocationIndex);
+    }
+
+    [Fact]
+    public void A_level_without_a_star_says_so_pays_nothing_and_try_again_loads_the_same_level()
+    {
+        using var run = new GameRun(3, (p, _) => p.SetInt("SoupKitchenLevel", 1), autoplay: false);
+        Assert.True(run.World.Loop.RunUntil(() => run.World.FindFirst<LevelLoader>() is not null, 600, GameRun.Frame));
+        LevelOrders orders = run.World.FindFirst<LevelOrders>()!;
+        int coins = run.Preferences.GetInt(Core.Coins.PreferencesCoinStorage.CoinsKey);
+        bool ended = false;
+        orders.LevelEnded += () => ended = true;
+
+        // Nobody cooks: every order runs out.
+        Assert.True(run.World.Loop.RunUntil(() => ended, 60 * 900, GameRun.Frame));
+        Core.UI.WinScreen win = run.World.FindFirst<Core.UI.WinScreen>()!;
+        Assert.True(win.IsLost);
+        var labels = new List<Engine.UI.Label>();
+        win.SceneObject.GetComponentsInChildren(labels);
+        Assert.Contains(labels, l => l.Text == "Out of time!");
+        Assert.DoesNotContain(labels, l => l.Text == "Level Complete!");
+        Assert.Equal(coins, run.Preferences.GetInt(Core.Coins.PreferencesCoinStorage.CoinsKey));
+
+        // What the level end stores is unchanged: the location moves on to its next level...
+        Location soupKitchen = run.Locations.Locations[0];
+        Assert.Equal((2, 1), (soupKitchen.GetNextLevelIndex(run.Preferences), soupKitchen.GetLocationLevelCounter(run.Preferences)));
+
+        // ...and "Try again" plays the level just played once more.
+        LevelRetryLoader retry = run.World.FindFirst<LevelRetryLoader>()!;
+        Assert.True(run.World.Loop.RunUntil(() => retry.Button!.IsInteractable, 60 * 5, GameRun.Frame));
+        var loaded = new List<int>();
+        run.World.Scenes.SceneLoaded += scene => loaded.Add(scene.BuildIndex);
+        retry.Button!.Click();
+        Assert.True(run.World.Loop.RunUntil(() => loaded.Count > 0, 60 * 10, GameRun.Frame));
+        run.World.Loop.Step(GameRun.Frame);
+
+        Assert.Equal(new[] { 3 }, loaded);
+        LevelLoader again = run.World.FindFirst<LevelLoader>()!;
+        Assert.Equal((0, 1), (again.LocationIndex, again.LevelIndex));
+        Assert.NotSame(orders, run.World.FindFirst<LevelOrders>());
+    }
 }
