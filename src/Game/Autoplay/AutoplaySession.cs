@@ -19,8 +19,9 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player in one scene: its cook, the walkable grid and, in a kitchen, the planner;
-/// in the hub, the level zone. <see cref="Step"/> is called once per frame and answers the stick
-/// direction. A fallen cook waits for its respawn and plans again from where it comes back.
+/// in the hub, its tools and the level zone (<see cref="AutoplayHub"/>). <see cref="Step"/> is
+/// called once per frame and answers the stick direction. A fallen cook waits for its respawn and
+/// plans again from where it comes back.
 /// </summary>
 public sealed class AutoplaySession : IDisposable
 {
@@ -55,7 +56,7 @@ public sealed class AutoplaySession : IDisposable
     private AutoplayClicker? _clicker;
     private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, Func<AutoplaySession, AutoplayHub?>? hub = null)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, AutoplayHub? hub = null)
     {
         _world = world;
         _owner = owner;
@@ -84,7 +85,7 @@ public sealed class AutoplaySession : IDisposable
             orders.LevelEnded += _onLevelEnded;
         }
 
-        _hub = hub?.Invoke(this);
+        _hub = hub;
     }
 
     /// <summary>The walkable grid of the scene.</summary>
@@ -127,14 +128,13 @@ public sealed class AutoplaySession : IDisposable
         float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
-        Func<AutoplaySession, AutoplayHub?>? hub = null;
+        AutoplayHub? hub = null;
         if (zone is not null)
         {
             zoneStation = ZoneStation(zone, grid, cook);
             if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
             {
-                AutoplayStation station = zoneStation;
-                hub = session => HubFor(world, owner, window, grid, cook, station);
+                hub = HubFor(world, owner, window, grid, cook, zoneStation);
             }
         }
 

@@ -5,12 +5,13 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player. Installed into a world (<see cref="Install"/>), it runs first in every
-/// frame, like the input devices, and steers only through the joystick's scripted stick, as a
-/// person would: in a kitchen it plays the level's orders, in the hub it walks into the level
-/// zone. A new session starts with every scene that has the player's cook in it. On each level
-/// end it writes one line (<see cref="LevelEndReport"/>) to its output and raises
-/// <see cref="LevelEnded"/>; with <see cref="ContinueAfterLevelEnd"/> it then moves on to the hub
-/// as the win screen's button would.
+/// frame, like the input devices, and steers only through the joystick's scripted stick and the
+/// UI's scripted pointer, as a person would: in a kitchen it plays the level's orders, in the hub
+/// it makes a purchase in the upgrade window and walks into the level zone. A new session starts
+/// with every scene that has the player's cook in it. On each level end it writes one line
+/// (<see cref="LevelEndReport"/>) to its output and raises <see cref="LevelEnded"/>, on each hub
+/// purchase one line (<see cref="UpgradeReport"/>) and <see cref="Upgraded"/>; with
+/// <see cref="ContinueAfterLevelEnd"/> it then presses the win screen's button to go on to the hub.
 /// </summary>
 public sealed class Autoplayer : IFrameSystem
 {
