@@ -128,8 +128,14 @@ public sealed class Location
     /// <summary>Moves the stored progress on by one played level: the next level index and the counter.</summary>
     public void AdvanceLevel(IPreferences preferences)
     {
-        SetNextLevelIndex(preferences, LevelIndexAfter(GetNextLevelIndex(preferences)));
-        SetLocationLevelCounter(preferences, GetLocationLevelCounter(preferences) + 1);
+        ArgumentNullException.ThrowIfNull(preferences);
+
+        // Both values or neither: a counter one short would stay short for good.
+        using (preferences.BeginChange())
+        {
+            SetNextLevelIndex(preferences, LevelIndexAfter(GetNextLevelIndex(preferences)));
+            SetLocationLevelCounter(preferences, GetLocationLevelCounter(preferences) + 1);
+        }
     }
 
     /// <summary>The preview to show: the one set in code, else the named sprite if the registry has it, else null.</summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
 using Core.Upgrades;
+using Engine.Platform;
 using Game.Tests.Persistence.Support;
 using Persistence.Serialization;
 
@@ -86,7 +87,7 @@ public sealed class FileModelSerializerTests : IDisposable
         Assert.Equal(small, new FileInfo(SavePath).Length);
         Assert.True(serializer.TryDeserialize(out object? model));
         Assert.Single(((ToolUpgradesModel)model).UpgradesData);
-        Assert.False(File.Exists(SavePath + FileModelSerializer.TemporarySuffix));
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), f => SafeFile.IsTemporary(Path.GetFileName(f)));
     }
 
     [Theory]
@@ -313,7 +314,7 @@ public sealed class FileModelSerializerTests : IDisposable
         Assert.Throws<IOException>(() => serializer.Serialize(new TinyModel { Count = 2 }));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.False(File.Exists(SavePath + FileModelSerializer.TemporarySuffix));
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), f => SafeFile.IsTemporary(Path.GetFileName(f)));
         Assert.True(serializer.TryDeserialize(out object? model));
         Assert.Equal(1, ((TinyModel)model).Count);
     }
@@ -321,13 +322,14 @@ public sealed class FileModelSerializerTests : IDisposable
     [Fact]
     public void A_save_that_cannot_create_its_new_file_leaves_the_previous_file_intact()
     {
-        using var run = new SaveRun(_folder.Path);
+        var files = new CrashingFiles();
+        using var run = new SaveRun(_folder.Path, files: files);
         ModelSerializer serializer = SetUp(run, Format.Binary, typeof(TinyModel));
         serializer.Serialize(new TinyModel { Count = 1 });
         byte[] before = File.ReadAllBytes(SavePath);
-        Directory.CreateDirectory(SavePath + FileModelSerializer.TemporarySuffix);
+        files.DiskFull = true;
 
-        Assert.ThrowsAny<Exception>(() => serializer.Serialize(new TinyModel { Count = 2 }));
+        Assert.Throws<IOException>(() => serializer.Serialize(new TinyModel { Count = 2 }));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.True(serializer.TryDeserialize(out object? model));
