@@ -58,8 +58,8 @@ public abstract class FileModelSerializer : ModelSerializer
             return null;
         }
 
-        string? aside = MoveAside();
-        _holdsUnreadableContent = aside is null;
+        string aside = MoveAside() ?? throw new IOException($"{FileName} could not be moved aside.");
+        _holdsUnreadableContent = false;
         return aside;
     }
 

@@ -18,6 +18,9 @@ public sealed class CrashingFiles : IFileSystem
     /// <summary>Every new file fails as on a full disk (moves and deletes still work).</summary>
     public bool DiskFull { get; set; }
 
+    /// <summary>Every move fails with an <see cref="IOException"/>, as in a folder that became read-only.</summary>
+    public bool MovesFail { get; set; }
+
     public int Writes { get; private set; }
 
     public bool Crashed { get; private set; }
@@ -42,6 +45,11 @@ public sealed class CrashingFiles : IFileSystem
     public void Move(string source, string destination, bool overwrite)
     {
         Write();
+        if (MovesFail)
+        {
+            throw new IOException("Read-only file system");
+        }
+
         _disk.Move(source, destination, overwrite);
     }
 
