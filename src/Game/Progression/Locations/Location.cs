@@ -30,6 +30,7 @@ public sealed class Location
 
     /// <summary>Build index of the location's scene.</summary>
     [Authored]
+    [BuildIndex]
     public int LocationSceneId;
 
     /// <summary>Where the level list starts again once its last level has been played.</summary>
@@ -42,6 +43,7 @@ public sealed class Location
 
     /// <summary>The level templates in play order; each root carries the level's set-up.</summary>
     [Authored]
+    [NotEmpty]
     public Template[] LocationLevels = Array.Empty<Template>();
 
     /// <summary>The preview picture; content names it as "sheet:name" (or gives <see cref="LocationPreviewSprite"/>).</summary>
