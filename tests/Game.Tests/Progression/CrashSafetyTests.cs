@@ -28,8 +28,11 @@ public sealed class CrashSafetyTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    /// <summary>Every write of the run: the level end's and the location opening's (three file operations each), and past them.</summary>
-    public static TheoryData<int> LevelWrites => new() { 1, 2, 3, 4, 5, 6, 7 };
+    /// <summary>
+    /// Every file operation of the run (the level end's and the location opening's writes, three
+    /// operations each), and well past them, where a run that wrote value by value would still be writing.
+    /// </summary>
+    public static TheoryData<int> LevelWrites => new(Enumerable.Range(1, 15));
 
     [Theory]
     [MemberData(nameof(LevelWrites))]
