@@ -85,7 +85,16 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
             return;
         }
 
-        _serializer.SetUp(typeof(T));
+        try
+        {
+            _serializer.SetUp(typeof(T));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The file cannot even be opened (a folder gone read-only): the model lives in memory
+            // for this run and the player is told that progress is not being saved.
+            RequireWorld.SaveProblems.Failed(Describe(_serializer), exception, this);
+        }
     }
 
     protected override void OnLateFrame()
