@@ -22,12 +22,20 @@ public sealed class FileLog : ILog, IDisposable
     private readonly TimeProvider _clock;
     private readonly Lock _gate = new();
     private readonly string _previousPath;
+    private readonly Func<string, Stream> _openFile;
     private StreamWriter? _file;
     private long _written;
 
     /// <exception cref="IOException">The log file cannot be opened.</exception>
     public FileLog(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, long maxFileBytes = 16 * 1024 * 1024)
+        : this(dataFolder, output, error, clock, maxFileBytes, null)
     {
+    }
+
+    /// <summary>With <paramref name="openFile"/> standing in for opening the log file (tests give a disk that fills up).</summary>
+    internal FileLog(string dataFolder, TextWriter? output, TextWriter? error, TimeProvider? clock, long maxFileBytes, Func<string, Stream>? openFile)
+    {
+        _openFile = openFile ?? OpenForAppending;
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1024);
         _out = output ?? Console.Out;
@@ -150,8 +158,10 @@ public sealed class FileLog : ILog, IDisposable
             File.Move(FilePath, _previousPath, overwrite: true);
         }
 
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        Stream stream = _openFile(FilePath);
         _written = 0;
         return new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
     }
+
+    private static Stream OpenForAppending(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
 }
