@@ -267,6 +267,66 @@ public sealed class PersistentModelContainerTests : IDisposable
         Assert.All(other.Log.Entries, e => Assert.DoesNotContain(SaveRun.DeviceId, e.Message, StringComparison.Ordinal));
     }
 
+    /// <summary>What becomes of the current file before the next run: damaged, emptied, far too large, or gone (a crash between a save's two moves).</summary>
+    public static TheoryData<string, Format> DamagedCurrents => new()
+    {
+        { "garbage", Format.Binary },
+        { "garbage", Format.Xml },
+        { "garbage", Format.SecureAes },
+        { "empty", Format.Binary },
+        { "huge", Format.SecureBase64 },
+        { "missing", Format.Binary },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCurrents))]
+    public void An_unreadable_save_restores_its_previous_version(string damage, Format format)
+    {
+        using (var first = new SaveRun(_folder.Path))
+        {
+            var container = new TinyContainer();
+            first.Place("Saves", Formats.Make(format), container);
+            container.Model.Count = 2;
+            container.SaveChanges();
+            first.Step();
+        }
+
+        // The run's last writes keep the version before them: the good model, not the defaults.
+        Assert.True(File.Exists(SavePath + ".previous"));
+
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllText(SavePath, "garbage");
+                break;
+            case "empty":
+                File.WriteAllBytes(SavePath, Array.Empty<byte>());
+                break;
+            case "huge":
+                File.WriteAllBytes(SavePath, new byte[FileModelSerializer.MaxFileBytes + 1]);
+                break;
+            default:
+                File.Delete(SavePath);
+                break;
+        }
+
+        using var next = new SaveRun(_folder.Path);
+        var again = new TinyContainer();
+        next.Place("Saves", Formats.Make(format), again);
+
+        Assert.Equal(2, again.Model.Count);
+        Assert.Contains(next.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("restored its previous version", StringComparison.Ordinal));
+        Assert.Equal(damage is "garbage" or "huge", File.Exists(SavePath + ".corrupt"));
+
+        // The restored model is the file again, and the damaged content never became the previous version.
+        next.End();
+        using var third = new SaveRun(_folder.Path);
+        var last = new TinyContainer();
+        third.Place("Saves", Formats.Make(format), last);
+        Assert.Equal(2, last.Model.Count);
+        Assert.Empty(third.Log.Entries);
+    }
+
     [Fact]
     public void A_second_damaged_file_is_kept_beside_the_first_copy()
     {
