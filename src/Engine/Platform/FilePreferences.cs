@@ -230,7 +230,14 @@ public sealed class FilePreferences : IPreferences
     /// </summary>
     private static string? Parse(byte[] bytes, Dictionary<string, int> values, List<string> dropped)
     {
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        // An editor may have put a byte order mark in front; it says nothing about the values.
+        ReadOnlySpan<byte> text = bytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        var reader = new Utf8JsonReader(text, ReaderOptions);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)

@@ -131,6 +131,15 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_byte_order_mark_in_front_is_read_past()
+    {
+        File.WriteAllBytes(_folder.File(FilePreferences.FileName), [0xEF, 0xBB, 0xBF, .. "{\"Stars\": 4}"u8]);
+
+        Assert.Equal(4, new FilePreferences(_folder.Path, _log).GetInt("Stars"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
     public void A_key_of_invalid_utf8_loses_only_that_key()
     {
         byte[] content = [.. "{\""u8, 0xFF, 0xFE, .. "\": 1, \"Stars\": 4}"u8];
