@@ -27,13 +27,14 @@ internal static class CommandLine
     private static readonly Option<int?> Levels = Whole("--levels", "N", "with --autoplay in a bounded run: play on through N level ends, each followed by the win screen and the hub, then stop (N >= 1)", "a whole number of at least 1", minimum: 1);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
+    private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
     private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
     private static readonly Option<bool> Help = Flag("--help", "show this text and exit");
 
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Seed, Bench, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Seed, Overlay, Bench, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -77,6 +78,7 @@ internal static class CommandLine
         Levels = parsed.GetValue(Levels),
         Scene = parsed.GetValue(Scene),
         Seed = parsed.GetValue(Seed),
+        Overlay = Given(parsed, Overlay),
         Bench = Given(parsed, Bench),
     };
 
@@ -106,6 +108,11 @@ internal static class CommandLine
         if (options.Levels is not null && options.Frames is null && options.Seconds is null)
         {
             return "--levels needs --frames N or --seconds S, so the run has a bound.";
+        }
+
+        if (options.Headless && options.Overlay)
+        {
+            return "--overlay needs a window and cannot be used with --headless.";
         }
 
         if (options.Headless && options.ScreenshotsAt.Count > 0)

@@ -17,23 +17,7 @@ internal static class GameProcess
             ? null
             : "No X display is reachable and xvfb-run is not installed (apt-get install xvfb).";
 
-    /// <summary>
-    /// Runs the game to its end. A run whose display went away before the window opened (two
-    /// xvfb-run -a starting at once can pick the same display number on a busy machine) is started
-    /// again, up to twice; any other failure is returned as it is.
-    /// </summary>
     public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, params string[] arguments)
-    {
-        (int exit, string output) = RunOnce(dll, limit, arguments);
-        for (int attempt = 0; attempt < 2 && exit != 0 && output.Contains("Failed to open display", StringComparison.Ordinal); attempt++)
-        {
-            (exit, output) = RunOnce(dll, limit, arguments);
-        }
-
-        return (exit, output);
-    }
-
-    private static (int ExitCode, string Output) RunOnce(string dll, TimeSpan limit, string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -47,7 +31,11 @@ internal static class GameProcess
         if (xvfbRun is not null || (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow()))
         {
             start.FileName = xvfbRun ?? throw new InvalidOperationException(Unavailable());
-            foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
+
+            // xvfb-run -a tries display numbers upwards from -n; test runs of several worktrees at
+            // once all starting at 99 race for the same one, so each process starts elsewhere.
+            string first = (100 + (Environment.ProcessId % 800)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string argument in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", dll })
             {
                 start.ArgumentList.Add(argument);
             }
