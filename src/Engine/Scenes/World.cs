@@ -27,6 +27,7 @@ public sealed class World
         DataFolder = settings.DataFolder;
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
+        Seed = settings.Seed;
         Time = new Time();
         Loop = new GameLoop(this);
         Scenes = new SceneManager(this);
@@ -54,6 +55,15 @@ public sealed class World
 
     /// <summary>The folder where saves and logs go; null for a world that keeps nothing on disk.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>The seed of the world's randomness; null when each source keeps its own default.</summary>
+    public int? Seed { get; }
+
+    /// <summary>
+    /// A seed for one source of randomness: <paramref name="ownSeed"/> as it is when the world has
+    /// no seed, else both mixed, so sources with different own seeds still differ.
+    /// </summary>
+    public int SeedFor(int ownSeed) => Seed is { } seed ? unchecked((int)((uint)seed * 2654435761u) ^ ownSeed) : ownSeed;
 
     /// <summary>This device's identifier, made once and kept in the data folder.</summary>
     public string DeviceId { get; }

@@ -16,6 +16,12 @@ public sealed class WorldSettings
 
     public ISceneProvider? Scenes { get; init; }
 
+    /// <summary>
+    /// Seeds the world's randomness (tween shakes, particle systems) for repeatable runs; null keeps
+    /// each source's own fixed default.
+    /// </summary>
+    public int? Seed { get; init; }
+
     /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them.</summary>
     public bool RethrowComponentErrors { get; init; } = true;
 }

@@ -20,9 +20,13 @@ public sealed class TweenManager : IFrameSystem
     private readonly List<TweenCore> _tweens = new();
     private readonly List<TweenCore> _dead = new();
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
-    private Random _random = new(DefaultSeed);
+    private Random _random;
 
-    private TweenManager(World world) => World = world;
+    private TweenManager(World world)
+    {
+        World = world;
+        _random = new Random(world.SeedFor(DefaultSeed));
+    }
 
     public World World { get; }
 
