@@ -58,6 +58,7 @@ internal static class Host
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
                     Scenes = content.Database.Scenes,
+                    Seed = options.Seed,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,

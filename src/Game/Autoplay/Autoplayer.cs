@@ -43,6 +43,12 @@ public sealed class Autoplayer : IFrameSystem
     /// <summary>After a level end, go back to the hub a few seconds later and play on.</summary>
     public bool ContinueAfterLevelEnd { get; set; }
 
+    /// <summary>
+    /// The longest moment, in seconds, the player stands still before each new step in a kitchen;
+    /// each pause is drawn from its seed. 0 (the default) plays without pauses.
+    /// </summary>
+    public float Hesitation { get; set; }
+
     /// <summary>The session of the current scene; null while there is nothing to play.</summary>
     public AutoplaySession? Session => _session;
 

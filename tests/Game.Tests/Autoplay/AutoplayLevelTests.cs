@@ -10,6 +10,10 @@ public sealed class AutoplayLevelTests
     [InlineData(3, 0, 2)]
     [InlineData(4, 1, 0)]
     [InlineData(4, 1, 1)]
+    [InlineData(4, 1, 2)]
+    [InlineData(5, 2, 0)]
+    [InlineData(5, 2, 1)]
+    [InlineData(5, 2, 2)]
     [InlineData(2, -1, 0)]
     public void The_built_in_player_finishes_every_level_with_a_star(int scene, int location, int level)
     {

@@ -37,6 +37,14 @@ public sealed class BalanceRunner
     /// <summary>Plays at once; by default one per core.</summary>
     public int Workers { get; init; } = Environment.ProcessorCount;
 
+    /// <summary>
+    /// The built-in player's longest pause before each step (<see cref="Autoplayer.Hesitation"/>):
+    /// it plays like a person who is not always quick, and each seed pauses differently.
+    /// </summary>
+    public float Hesitation { get; init; } = DefaultHesitation;
+
+    public const float DefaultHesitation = 0.6f;
+
     /// <summary>Game seconds a level may take before its play counts as unfinished.</summary>
     public float MaxSecondsPerLevel { get; init; } = 900f;
 
@@ -151,6 +159,7 @@ public sealed class BalanceRunner
             }
 
             Autoplayer player = Autoplayer.Install(world, output: null, seed);
+            player.Hesitation = Hesitation;
             GameStart.Begin(world, level.SceneId, locations);
             int frames = (int)MathF.Ceiling(MaxSecondsPerLevel / FrameTime);
             LevelOrders? orders = null;
