@@ -1,3 +1,5 @@
+using Core.Autoplay;
+
 namespace Stovetop;
 
 /// <summary>What the command line asked for; every option is optional. Made by <see cref="CommandLine.Parse"/>.</summary>
@@ -20,7 +22,11 @@ internal sealed class CommandLineOptions
     /// <summary>--screenshot: a PNG of the last frame is written here.</summary>
     public string? Screenshot { get; init; }
 
-    public bool Autoplay { get; init; }
+    /// <summary>--screenshot-at, each time it is given: PNGs of frames on the way, in the order given.</summary>
+    public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
+
+    /// <summary>--autoplay: how the built-in player plays; null when it does not.</summary>
+    public AutoplayMode? Autoplay { get; init; }
 
     /// <summary>--scene: the build index to start at (0 or more).</summary>
     public int? Scene { get; init; }
@@ -28,6 +34,15 @@ internal sealed class CommandLineOptions
     public int? Seed { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>--balance: the balance report instead of a game run.</summary>
+    public bool Balance { get; init; }
+
+    /// <summary>--seeds: how many seeds the balance report plays each level with (at least 1).</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>--out: the folder the balance report writes into.</summary>
+    public string? Out { get; init; }
 
     public bool Help { get; init; }
 }

@@ -24,11 +24,7 @@ internal static class BalanceCommand
         try
         {
             Directory.CreateDirectory(options.OutputFolder);
-            var runner = new BalanceRunner(() =>
-            {
-                GameContent content = GameContent.Load(options.ContentDir);
-                return new BalanceContent(content.Database, content.Sprites);
-            })
+            var runner = new BalanceRunner(() => DI.GameContent.Load(options.ContentDir))
             {
                 Seeds = options.Seeds,
                 FirstSeed = options.FirstSeed,

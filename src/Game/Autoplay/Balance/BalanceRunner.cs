@@ -1,17 +1,17 @@
 using Core.Level;
 using Core.Locations;
+using DI;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.UI;
 
 namespace Core.Autoplay.Balance;
 
 /// <summary>
 /// Plays every level of every location with the built-in player over several seeds and gathers
-/// the figures into a <see cref="BalanceReport"/>. Each play is a world of its own, started through
-/// the bootstrap from a fresh save (in-memory preferences, a scratch data folder) with the level
-/// chosen as the hub would choose it, and stepped at a fixed frame time until the level ends or
+/// the figures into a <see cref="BalanceReport"/>. Each play is a world of its own, booted as the
+/// game boots (<see cref="GameBoot"/>) from a fresh save (in-memory preferences, a scratch data
+/// folder) with the level chosen as the hub would choose it and the play's seed, and stepped at a fixed frame time until the level ends or
 /// <see cref="MaxSecondsPerLevel"/> of game time pass. Plays run in parallel on worker threads,
 /// each worker with content of its own and its worlds on its own thread; the rows come out in
 /// location and level order whatever finishes first, so the same seeds give the same report.
@@ -20,10 +20,10 @@ public sealed class BalanceRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    private readonly Func<BalanceContent> _loadContent;
+    private readonly Func<GameContent> _loadContent;
 
     /// <param name="loadContent">Loads the game's content; called once per worker, on that worker's thread.</param>
-    public BalanceRunner(Func<BalanceContent> loadContent)
+    public BalanceRunner(Func<GameContent> loadContent)
     {
         _loadContent = loadContent ?? throw new ArgumentNullException(nameof(loadContent));
     }
@@ -59,7 +59,7 @@ public sealed class BalanceRunner
             throw new InvalidOperationException($"Seeds must be at least 1, not {Seeds}.");
         }
 
-        BalanceContent first = _loadContent();
+        GameContent first = _loadContent();
         IReadOnlyList<BalanceLevel> levels = LevelsOf(Locations(first));
         int total = levels.Count * Seeds;
         var plays = new BalancePlay[total];
@@ -69,12 +69,12 @@ public sealed class BalanceRunner
         var threads = new Thread[workers];
         for (int w = 0; w < workers; w++)
         {
-            BalanceContent? given = w == 0 ? first : null;
+            GameContent? given = w == 0 ? first : null;
             threads[w] = new Thread(() =>
             {
                 try
                 {
-                    BalanceContent content = given ?? _loadContent();
+                    GameContent content = given ?? _loadContent();
                     int job;
                     while ((job = Interlocked.Increment(ref next)) < total && Volatile.Read(ref failure) is null)
                     {
@@ -131,7 +131,7 @@ public sealed class BalanceRunner
     }
 
     /// <summary>One level played once with <paramref name="seed"/>, in a new world on the calling thread.</summary>
-    public BalancePlay Play(BalanceContent content, BalanceLevel level, int seed)
+    public BalancePlay Play(GameContent content, BalanceLevel level, int seed)
     {
         ArgumentNullException.ThrowIfNull(content);
         LocationsConfig locations = Locations(content);
@@ -141,26 +141,18 @@ public sealed class BalanceRunner
         {
             var preferences = new MemoryPreferences();
             locations.Locations[level.LocationIndex].SetNextLevelIndex(preferences, level.LevelIndex);
-            var world = new World(new WorldSettings
+            BootedGame game = GameBoot.Start(content, new GameBootSettings
             {
-                Scenes = content.Database.Scenes,
                 Preferences = preferences,
                 Log = new RecordingLog(),
                 DataFolder = folder,
+                StartScene = level.SceneId,
+                Autoplay = AutoplayMode.Plan,
                 Seed = seed,
             });
-            if (content.Sprites is not null)
-            {
-                SpriteSheetRegistry sprites = UISystem.Of(world).Sprites;
-                foreach (SpriteSheet sheet in content.Sprites.Sheets)
-                {
-                    sprites.Add(sheet);
-                }
-            }
-
-            Autoplayer player = Autoplayer.Install(world, output: null, seed);
+            World world = game.World;
+            Autoplayer player = game.Autoplayer!;
             player.Hesitation = Hesitation;
-            GameStart.Begin(world, level.SceneId, locations);
             int frames = (int)MathF.Ceiling(MaxSecondsPerLevel / FrameTime);
             LevelOrders? orders = null;
             for (int i = 0; i < frames && player.LevelsEnded == 0; i++)
@@ -205,10 +197,6 @@ public sealed class BalanceRunner
             : new BalancePlay(seed, false, 0, orders.SolvedOrders, configs.Length, orders.OrdersLimit, shortest, longest, 0, orders.LevelTimer);
     }
 
-    private static LocationsConfig Locations(BalanceContent content)
-    {
-        var found = new List<LocationsConfig>();
-        content.Database.GetAssets(found);
-        return found.Count > 0 ? found[0] : throw new InvalidOperationException("The content has no locations (LocationsConfig).");
-    }
+    private static LocationsConfig Locations(GameContent content) =>
+        content.Locations ?? throw new InvalidOperationException("The content has no locations (LocationsConfig).");
 }

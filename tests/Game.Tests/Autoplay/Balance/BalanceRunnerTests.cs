@@ -1,6 +1,5 @@
 using Core.Autoplay.Balance;
-using Engine.Content;
-using Engine.UI;
+using DI;
 using Game.Tests.Data;
 
 namespace Game.Tests.Autoplay.Balance;
@@ -135,12 +134,7 @@ public sealed class BalanceRunnerTests : IDisposable
 
     private BalanceRunner Runner(int workers) => new(Load) { Seeds = 2, FirstSeed = 11, Workers = workers };
 
-    private BalanceContent Load()
-    {
-        SpriteSheetRegistry sprites = Core.UI.GameSpriteSheets.CreateRegistry();
-        ContentDatabase database = ContentDatabase.Load(_content, GameContentTests.GameTypes(), sprites);
-        return new BalanceContent(database, sprites);
-    }
+    private GameContent Load() => GameContent.Load(_content);
 
     private static void CopyDirectory(string from, string to)
     {
