@@ -54,6 +54,55 @@ public sealed class AutoplayPlanTests
         Assert.Contains("burger_recipe", solved);
     }
 
+    [Fact]
+    public void With_the_portals_shut_the_cook_rides_the_raft_across_the_harbour_and_still_finishes()
+    {
+        const int HarbourCafe = 4;
+        using var run = new GameRun(HarbourCafe);
+        run.World.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex == HarbourCafe)
+            {
+                scene.Find("Kitchen Portal")!.SetActive(false);
+                scene.Find("Cafe Portal")!.SetActive(false);
+            }
+        };
+        Session(run);
+        SceneObject cook = run.World.FindFirst<PlayerId>()!.SceneObject;
+        SceneObject raft = run.World.FindFirst<MovingPlatform>()!.Platform.SceneObject;
+        int framesAboard = 0;
+        DeathTrigger fall = run.World.FindFirst<DeathTrigger>()!;
+        int falls = 0;
+        bool wasFallen = false;
+
+        for (int frame = 0; frame < 60 * 400 && run.Autoplayer!.LevelsEnded == 0; frame++)
+        {
+            run.World.Loop.Step(GameRun.Frame);
+            framesAboard += cook.Parent is { } parent && IsUnder(parent, raft) ? 1 : 0;
+            falls += fall.PlayerFallen && !wasFallen ? 1 : 0;
+            wasFallen = fall.PlayerFallen;
+        }
+
+        Assert.True(run.Autoplayer!.LevelsEnded > 0, run.Lines.ToString());
+        Assert.True(run.Autoplayer.LastReport!.Value.Stars >= 1, run.Lines.ToString());
+        Console.WriteLine(run.Lines.ToString());
+        Assert.True(framesAboard > 0, "the cook never stood on the raft");
+        Assert.Equal(0, falls);
+    }
+
+    private static bool IsUnder(SceneObject node, SceneObject ancestor)
+    {
+        for (SceneObject? n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Theory]
     [InlineData(SoupKitchen, 10)]
     [InlineData(4, 10)]
