@@ -192,7 +192,7 @@ public sealed class AutoplayWalker
             cells++;
         }
 
-        return MathF.Max(GridPathFinder.CrossingSeconds, (cells * Grid.CellSize / 3f) + 0.6f);
+        return MathF.Max(GridPathFinder.CrossingSeconds, (cells * Grid.CellSize / 2.5f) + 0.8f);
     }
 
     private void PassReached(Vector3 position)

@@ -15,7 +15,7 @@ public sealed class GridPathFinder
     private const float PortalCost = 2f;
 
     /// <summary>Seconds a platform must still wait at its stop for a character to get across it.</summary>
-    public const float CrossingSeconds = 1.6f;
+    public const float CrossingSeconds = 2f;
 
     // A second of waiting weighs like the cells a character walks in that time.
     private const float CellsPerSecondOfWait = 20f;
