@@ -79,11 +79,6 @@ internal static class Host
                     Seed = options.Seed,
                 });
             }
-            catch (NotSupportedException e)
-            {
-                error.WriteLine($"Stovetop: {e.Message}");
-                return 2;
-            }
             catch (ArgumentOutOfRangeException e)
             {
                 error.WriteLine($"Stovetop: {e.Message}");
