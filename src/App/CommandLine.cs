@@ -26,6 +26,7 @@ internal static class CommandLine
     private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
+    private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
     private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
     private static readonly Option<bool> Balance = Flag("--balance", "play every level of every location with the built-in player (headless, in parallel), print the table and write balance.md and balance.png");
     private static readonly Option<int?> Seeds = Whole("--seeds", "K", "with --balance: play each level with K seeds, from --seed on (default 5)", "a whole number of at least 1", minimum: 1);
@@ -35,7 +36,7 @@ internal static class CommandLine
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Bench, Balance, Seeds, Out, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Overlay, Bench, Balance, Seeds, Out, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -78,6 +79,7 @@ internal static class CommandLine
         Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
         Scene = parsed.GetValue(Scene),
         Seed = parsed.GetValue(Seed),
+        Overlay = Given(parsed, Overlay),
         Bench = Given(parsed, Bench),
         Balance = Given(parsed, Balance),
         Seeds = parsed.GetValue(Seeds),
@@ -110,6 +112,11 @@ internal static class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs a window and cannot be used with --headless.";
+        }
+
+        if (options.Headless && options.Overlay)
+        {
+            return "--overlay needs a window and cannot be used with --headless.";
         }
 
         if (options.Headless && options.ScreenshotsAt.Count > 0)

@@ -41,6 +41,30 @@ public sealed class World
 
     public Time Time { get; }
 
+    /// <summary>The run's seed (<c>--seed</c>), which random sources mix into their own; null when none was given.</summary>
+    public int? Seed { get; }
+
+    /// <summary>
+    /// The seed a random source with its own <paramref name="ownSeed"/> starts from: its own without a
+    /// run seed, else a mix of both, so sources stay apart from each other and every one moves with the run's.
+    /// </summary>
+    public int SeedFor(int ownSeed)
+    {
+        if (Seed is not int seed)
+        {
+            return ownSeed;
+        }
+
+        // One step of a 32-bit integer hash (the same on every machine, unlike string or HashCode hashing).
+        uint x = unchecked(((uint)ownSeed * 0x9E3779B1u) ^ (uint)seed);
+        x ^= x >> 16;
+        x = unchecked(x * 0x85EBCA6Bu);
+        x ^= x >> 13;
+        x = unchecked(x * 0xC2B2AE35u);
+        x ^= x >> 16;
+        return unchecked((int)x);
+    }
+
     public GameLoop Loop { get; }
 
     public SceneManager Scenes { get; }
@@ -55,15 +79,6 @@ public sealed class World
 
     /// <summary>The folder where saves and logs go; null for a world that keeps nothing on disk.</summary>
     public string? DataFolder { get; }
-
-    /// <summary>The seed of the world's randomness; null when each source keeps its own default.</summary>
-    public int? Seed { get; }
-
-    /// <summary>
-    /// A seed for one source of randomness: <paramref name="ownSeed"/> as it is when the world has
-    /// no seed, else both mixed, so sources with different own seeds still differ.
-    /// </summary>
-    public int SeedFor(int ownSeed) => Seed is { } seed ? unchecked((int)((uint)seed * 2654435761u) ^ ownSeed) : ownSeed;
 
     /// <summary>This device's identifier, made once and kept in the data folder.</summary>
     public string DeviceId { get; }

@@ -17,8 +17,8 @@ public sealed class WorldSettings
     public ISceneProvider? Scenes { get; init; }
 
     /// <summary>
-    /// Seeds the world's randomness (tween shakes, particle systems) for repeatable runs; null keeps
-    /// each source's own fixed default.
+    /// Seeds every random source of the world (shakes, particles, whatever draws from <see cref="World.Seed"/>);
+    /// null keeps each source's own fixed default. Either way a run repeats.
     /// </summary>
     public int? Seed { get; init; }
 

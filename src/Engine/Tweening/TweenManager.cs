@@ -20,13 +20,9 @@ public sealed class TweenManager : IFrameSystem
     private readonly List<TweenCore> _tweens = new();
     private readonly List<TweenCore> _dead = new();
     private readonly Dictionary<Type, Stack<TweenCore>> _pools = new();
-    private Random _random;
+    private Random _random = new(DefaultSeed);
 
-    private TweenManager(World world)
-    {
-        World = world;
-        _random = new Random(world.SeedFor(DefaultSeed));
-    }
+    private TweenManager(World world) => World = world;
 
     public World World { get; }
 
@@ -77,6 +73,7 @@ public sealed class TweenManager : IFrameSystem
         }
 
         manager = new TweenManager(world);
+        manager.Reseed(world.SeedFor(DefaultSeed));
         world.Services.Register(manager);
         world.Loop.AddSystem(FramePhase.Animation, manager);
         return manager;
