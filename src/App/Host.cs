@@ -70,6 +70,8 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
+                    Files = services.Files,
+                    SaveProblems = services.SaveProblems,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
