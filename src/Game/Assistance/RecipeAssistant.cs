@@ -288,7 +288,7 @@ public sealed class RecipeAssistant : Component
     {
         // Unsubscribing first keeps a second call (or a fresh search) from doubling the handlers.
         UnsubscribeFromAssistants();
-        _feeds?.Forget();
+        _feeds?.Prepare();
         FindLevelAssistants assistants = Assistants;
         IReadOnlyList<CookingOperationAsset> operations = assistants.ToolOperations;
         for (int o = 0; o < operations.Count; o++)

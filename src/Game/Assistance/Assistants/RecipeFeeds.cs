@@ -7,7 +7,8 @@ namespace Core.Recipes.Assistance;
 /// when it needs no operation, no dispenser of the level hands it out and another recipe of the
 /// recipe book makes it. The step of an order is the recipe to work on now: the feeding recipe
 /// while its result is neither in the hands nor in a tool of the order's operation, else the
-/// order's own recipe. Feeders are looked up once per recipe; a step allocates nothing.
+/// order's own recipe. Feeders are worked out for the whole book at once (<see cref="Prepare"/>);
+/// a step allocates nothing.
 /// </summary>
 public sealed class RecipeFeeds
 {
@@ -26,8 +27,18 @@ public sealed class RecipeFeeds
         _hands = hands ?? throw new ArgumentNullException(nameof(hands));
     }
 
-    /// <summary>Forgets what was worked out; the level's dispensers have been found afresh.</summary>
-    public void Forget() => _feeders.Clear();
+    /// <summary>
+    /// Works the feeders of every recipe of the book out afresh, for the level's dispensers as they
+    /// are now; done when the assistants are found, so play itself allocates nothing here.
+    /// </summary>
+    public void Prepare()
+    {
+        _feeders.Clear();
+        for (int b = 0; b < _book.Count; b++)
+        {
+            FeedersOf(_book[b]);
+        }
+    }
 
     /// <summary>The recipe that makes input <paramref name="input"/> of <paramref name="recipe"/>; null for an input that is fetched.</summary>
     public RecipeAsset? FeederOf(RecipeAsset recipe, int input) => FeedersOf(recipe)[input];
