@@ -3,6 +3,9 @@ using Stovetop.Balance;
 namespace App.Tests.Balance;
 
 /// <summary>The balance report over the real game, one seed: its files, its lines and its repeatability.</summary>
+// Its plays take every core for a moment, which could slow an executable run's display start:
+// it takes its turn with those runs.
+[Collection(App.Tests.Window.ExecutableCollection.Name)]
 public sealed class BalanceCommandTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-balance-" + Guid.NewGuid().ToString("N"));
