@@ -37,9 +37,42 @@ internal sealed class GameWindow
 
     public string Title { get; init; } = "Stovetop";
 
+    /// <summary>The environment variable that chooses the window's size at start, as WIDTHxHEIGHT ("400x700").</summary>
+    public const string SizeVariable = "STOVETOP_WINDOW_SIZE";
+
     public int Width { get; init; } = Screen.DefaultWidth;
 
     public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>
+    /// Reads a window size written as WIDTHxHEIGHT; null for no text, an error for a malformed one
+    /// or one below the smallest window (320x240).
+    /// </summary>
+    public static (int Width, int Height)? ParseSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        string[] parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            throw new FormatException($"A window size is written WIDTHxHEIGHT (400x700), not '{text}'.");
+        }
+
+        if (width < MinWidth || height < MinHeight || width > 16384 || height > 16384)
+        {
+            throw new FormatException($"The window size {width}x{height} is outside {MinWidth}x{MinHeight} to 16384x16384.");
+        }
+
+        return (width, height);
+    }
+
+    private const int MinWidth = 320;
+    private const int MinHeight = 240;
 
     /// <summary>Frames per second to wait for; 0 runs as fast as possible (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
@@ -102,9 +135,20 @@ internal sealed class GameWindow
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
+        (int Width, int Height) size;
+        try
+        {
+            size = ParseSize(Environment.GetEnvironmentVariable(SizeVariable)) ?? (Width, Height);
+        }
+        catch (FormatException e)
+        {
+            Error.WriteLine($"{SizeVariable}: {e.Message}");
+            return 1;
+        }
+
         FramesRun = 0;
         _closeRequested = false;
-        Open();
+        Open(size.Width, size.Height);
         SoundEffects? sounds = null;
         SceneRenderer? renderer = null;
         RaylibInput? input = null;
@@ -157,7 +201,7 @@ internal sealed class GameWindow
         }
     }
 
-    private void Open()
+    private void Open(int width, int height)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -171,14 +215,14 @@ internal sealed class GameWindow
         Directory.SetCurrentDirectory(scratch);
         try
         {
-            InitWindow(Width, Height, Title);
+            InitWindow(width, height, Title);
         }
         finally
         {
             Directory.SetCurrentDirectory(previous);
         }
 
-        SetWindowMinSize(320, 240);
+        SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(TargetFps);
     }

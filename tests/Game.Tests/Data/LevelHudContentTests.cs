@@ -126,10 +126,10 @@ public sealed class LevelHudContentTests
         Assert.NotNull(list.ActiveRecipePlanes[0].SceneObject.Find("Dish/tomato_soup")!.GetComponent<Image>()!.Sprite);
         Assert.True(list.ActiveRecipePlanes[0].SceneObject.Find("Dish/tomato_soup")!.ActiveSelf);
 
-        StarSeptum[] markers = hud.Find("StarBar")!.Children.Select(c => c.GetComponent<StarSeptum>()).OfType<StarSeptum>().ToArray();
+        StarSeptum[] markers = hud.Find("Title/StarBar")!.Children.Select(c => c.GetComponent<StarSeptum>()).OfType<StarSeptum>().ToArray();
         Assert.Equal(new[] { "1", "2", "3" }, markers.Select(m => m.SceneObject.Find("Count")!.GetComponent<Label>()!.Text));
         _delivery.Deliver(Asset<PrimitiveIngredientAsset>("tomato_soup"));
-        Assert.Equal(0.33f, hud.Find("StarBar/Fill")!.GetComponent<Image>()!.FillAmount, 4);
+        Assert.Equal(0.33f, hud.Find("Title/StarBar/Fill")!.GetComponent<Image>()!.FillAmount, 4);
         Assert.Equal("ui_canvas_spritesheet:1", markers[0].StarImage.OverrideSprite?.ToString());
         Assert.Null(markers[1].StarImage.OverrideSprite);
 
