@@ -59,6 +59,7 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
         Key.Space => IsKeyDown(RayKey.Space),
         Key.Enter => IsKeyDown(RayKey.Enter) || IsKeyDown(RayKey.KpEnter),
         Key.Escape => IsKeyDown(RayKey.Escape),
+        Key.GamepadStart => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight),
         _ => false,
     };
 

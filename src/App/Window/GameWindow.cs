@@ -1,4 +1,5 @@
 using System.Globalization;
+using Core.Settings;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
@@ -15,9 +16,14 @@ namespace Stovetop.Window;
 /// <summary>
 /// The game's window: opens it (resizable, 1280x720 by default), then each frame reads input,
 /// steps the world with the real frame time, draws it and presents it, until the window is
-/// closed or a frame or time limit is reached. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="ScreenshotFolder"/>. Window focus is reported to the world as focus,
-/// minimising as pause (a minimised game is not stepped), and the end of the run as quit.
+/// closed, the game asks to quit (<see cref="World.QuitRequested"/>) or a frame or time limit is
+/// reached. The player's settings (<see cref="GameSettings"/>) are applied when the window opens
+/// and whenever they change: full screen, the master and effects volumes and the music volume of
+/// the background loop, which plays while the world's <see cref="MusicRequests"/> want it. F11
+/// toggles the full-screen setting, F12 saves a screenshot into <see cref="ScreenshotFolder"/>.
+/// The input back end is registered as the world's <see cref="IKeyboard"/>. Window focus is
+/// reported to the world as focus, minimising as pause (a minimised game is not stepped), and the
+/// end of the run as quit.
 /// One window per process, on the main thread; <see cref="Run"/> may be called again after it
 /// returned.
 /// </summary>
@@ -150,9 +156,12 @@ internal sealed class GameWindow
         _closeRequested = false;
         Open(size.Width, size.Height);
         SoundEffects? sounds = null;
+        MusicLoop? music = null;
         SceneRenderer? renderer = null;
         RaylibInput? input = null;
         bool registeredSounds = false;
+        GameSettings settings = GameSettings.Of(world);
+        Action applySettings = () => ApplySettings(settings, sounds, music);
         try
         {
             Screen screen = Screen.Of(world);
@@ -173,21 +182,34 @@ internal sealed class GameWindow
             world.Loop.RemoveSystem(FramePhase.Input, ui.Pointer);
             world.Loop.AddSystem(FramePhase.Input, input);
             world.Loop.AddSystem(FramePhase.Input, ui.Pointer);
+            world.Services.Register<IKeyboard>(input);
             if (EnableAudio && world.Services.Find<ISoundEffects>() is null)
             {
                 sounds = SoundEffects.Open();
                 world.Services.Register<ISoundEffects>(sounds);
                 registeredSounds = true;
+                if (sounds.IsAvailable)
+                {
+                    music = MusicLoop.Open();
+                }
+                else
+                {
+                    world.Log.Info("Sound is off: no audio device was found.");
+                }
             }
 
-            return Loop(world, renderer, screen, ui, maxFrames, maxSeconds, screenshotPath);
+            applySettings();
+            settings.Changed += applySettings;
+            return Loop(world, renderer, screen, ui, settings, music, maxFrames, maxSeconds, screenshotPath);
         }
         finally
         {
+            settings.Changed -= applySettings;
             world.NotifyQuit();
             if (input is not null)
             {
                 world.Loop.RemoveSystem(FramePhase.Input, input);
+                world.Services.Unregister<IKeyboard>(input);
             }
 
             if (registeredSounds)
@@ -195,6 +217,7 @@ internal sealed class GameWindow
                 world.Services.Unregister<ISoundEffects>(sounds!);
             }
 
+            music?.Dispose();
             sounds?.Dispose();
             renderer?.Dispose();
             CloseWindow();
@@ -227,18 +250,45 @@ internal sealed class GameWindow
         SetTargetFPS(TargetFps);
     }
 
-    private int Loop(World world, SceneRenderer renderer, Screen screen, UISystem ui, int? maxFrames, float? maxSeconds, string? screenshotPath)
+    /// <summary>The music's loudness at full music volume, so the loop stays under the effects.</summary>
+    public const float MusicHeadroom = 0.5f;
+
+    private static void ApplySettings(GameSettings settings, SoundEffects? sounds, MusicLoop? music)
     {
+        if (IsAudioDeviceReady())
+        {
+            SetMasterVolume(settings.MasterVolume / 100f);
+        }
+
+        if (sounds is not null)
+        {
+            sounds.Volume = settings.EffectsVolume / 100f;
+        }
+
+        if (music is not null)
+        {
+            music.Volume = settings.MusicVolume / 100f * MusicHeadroom;
+        }
+
+        if (settings.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private int Loop(World world, SceneRenderer renderer, Screen screen, UISystem ui, GameSettings settings, MusicLoop? music, int? maxFrames, float? maxSeconds, string? screenshotPath)
+    {
+        MusicRequests musicRequests = MusicRequests.Of(world);
         bool focused = world.HasFocus;
         bool everFocused = false;
         bool minimised = false;
         float elapsed = 0f;
         int exitCode = 0;
-        while (!WindowShouldClose() && !_closeRequested)
+        while (!WindowShouldClose() && !_closeRequested && !world.QuitRequested)
         {
             if (IsKeyPressed(KeyboardKey.F11))
             {
-                ToggleBorderlessWindowed();
+                settings.FullScreen = !settings.FullScreen;
             }
 
             bool takeShot = IsKeyPressed(KeyboardKey.F12);
@@ -267,6 +317,7 @@ internal sealed class GameWindow
                 world.Loop.Step(deltaTime);
             }
 
+            music?.Update(musicRequests.IsWanted && !minimised);
             FramesRun++;
             elapsed += deltaTime;
             bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
@@ -280,12 +331,23 @@ internal sealed class GameWindow
                 {
                     Error.WriteLine($"Could not save the screenshot {path}.");
                 }
+                else
+                {
+                    world.Log.Info($"Screenshot saved to {LastScreenshot}.");
+                }
             }
 
-            if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath))
+            if (last && screenshotPath is not null)
             {
-                Error.WriteLine($"Could not write the screenshot {screenshotPath}.");
-                exitCode = 1;
+                if (SaveScreenshot(screenshotPath))
+                {
+                    world.Log.Info($"Screenshot saved to {LastScreenshot}.");
+                }
+                else
+                {
+                    Error.WriteLine($"Could not write the screenshot {screenshotPath}.");
+                    exitCode = 1;
+                }
             }
 
             EndDrawing();

@@ -15,4 +15,7 @@ public enum Key
     Space,
     Enter,
     Escape,
+
+    /// <summary>The gamepad's start (menu) button.</summary>
+    GamepadStart,
 }

@@ -74,6 +74,11 @@ public sealed class LevelHudContentTests
         coins.Construct(balance);
         PlayerId playerId = player.AddComponent<PlayerId>();
 
+        // The pause menu's ways out of the level go behind the loading screen.
+        var loading = new SceneObject("Loading");
+        loading.SetActive(false);
+        LoadingScreen loadingScreen = loading.AddComponent<LoadingScreen>();
+
         var services = new SceneObject("Services");
         services.AddComponent<RootDependencyContainer>();
         var list = services.AddComponent<ListDependencyContainer>();
@@ -81,11 +86,13 @@ public sealed class LevelHudContentTests
         list.Add(playerId);
         list.Add(_locations);
         list.Add(balance);
+        list.Add(loadingScreen);
 
         Scene scene = _world.Scenes.ActiveScene;
         scene.AddRoot(services);
         scene.AddRoot(level);
         scene.AddRoot(player);
+        scene.AddRoot(loading);
         return (orders, coins);
     }
 

@@ -15,7 +15,7 @@ namespace Game.Tests.Level.Presentation;
 /// </summary>
 public sealed class KitchenFramingTests
 {
-    private static readonly string[] HudPanels = { "Hud/Orders", "Hud/Title", "Hud/Coins", "Hud/Hint" };
+    private static readonly string[] HudPanels = { "Hud/Orders", "Hud/Title", "Hud/Coins", "Hud/Hint", "Hud/Pause/OpenButton" };
 
     public static TheoryData<int, int, int> KitchensAndWindows()
     {
