@@ -320,7 +320,7 @@ internal sealed class GameWindow
             music?.Update(musicRequests.IsWanted && !minimised);
             FramesRun++;
             elapsed += deltaTime;
-            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false) || world.QuitRequested;
 
             BeginDrawing();
             renderer.Draw(world);

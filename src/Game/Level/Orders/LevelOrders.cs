@@ -96,6 +96,7 @@ public sealed class LevelOrders : Component
         }
 
         _levelStarted = true;
+        RequireWorld.Log.Info($"Level started: {LevelConfig.Orders.Length} orders in scene {SceneObject.Scene?.Name}.", this);
         LevelStarted?.Invoke();
     }
 
@@ -140,6 +141,7 @@ public sealed class LevelOrders : Component
     public void InvokeLevelEnded()
     {
         _levelEnded = true;
+        RequireWorld.Log.Info("Level ended early.", this);
         LevelEnded?.Invoke();
         _levelStarted = false;
     }
@@ -203,6 +205,7 @@ public sealed class LevelOrders : Component
         stars.Value += rating;
         stars.NumberOfNewStarsForLastLevel = rating;
         _levelEnded = true;
+        RequireWorld.Log.Info($"Level ended: {SolvedOrders} of {LevelConfig.Orders.Length} orders solved, {rating} star{(rating == 1 ? string.Empty : "s")}.", this);
         LevelEnded?.Invoke();
         _levelStarted = false;
     }

@@ -67,6 +67,12 @@ public sealed class RecipePlaneExpireAnimation : Component
             Finish();
         }
 
+        // A card that has not finished flying in lands first, so the shake starts from its place.
+        if (TryGetComponent(out RecipePlaneArriveAnimation arrival))
+        {
+            arrival.Settle();
+        }
+
         _plane = plane;
         _onFinished = onFinished;
         _restPosition = Transform.LocalPosition;
