@@ -39,6 +39,9 @@ public sealed class LevelOrders : Component
 
     public event Action<RuntimeOrder>? OrderSolved;
 
+    /// <summary>Raised with a dish handed in that no active order wanted (after it was paid for).</summary>
+    public event Action<IIngredient>? UnwantedProductReceived;
+
     public event Action? LevelEnded;
 
     public int SolvedOrders { get; private set; }
@@ -128,6 +131,7 @@ public sealed class LevelOrders : Component
         int index = FindOrderFor(ingredient);
         if (index < 0)
         {
+            UnwantedProductReceived?.Invoke(ingredient);
             return;
         }
 
