@@ -1,3 +1,4 @@
+using DI;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
