@@ -63,6 +63,9 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
         Key.Enter => IsKeyDown(RayKey.Enter) || IsKeyDown(RayKey.KpEnter),
         Key.Escape => IsKeyDown(RayKey.Escape) || _escapeTapped,
         Key.GamepadStart => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight),
+        Key.GamepadConfirm => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown),
+        Key.GamepadUp => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp),
+        Key.GamepadDown => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown),
         _ => false,
     };
 

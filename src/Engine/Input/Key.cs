@@ -18,4 +18,11 @@ public enum Key
 
     /// <summary>The gamepad's start (menu) button.</summary>
     GamepadStart,
+
+    /// <summary>The gamepad's lower face button (confirm).</summary>
+    GamepadConfirm,
+
+    /// <summary>The gamepad's direction pad, up and down.</summary>
+    GamepadUp,
+    GamepadDown,
 }

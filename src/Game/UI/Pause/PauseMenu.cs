@@ -13,8 +13,10 @@ namespace Core.UI;
 /// menu resumes), as does the HUD's pause button and the window losing focus. While it is open the
 /// world's time scale is 0, so the level's timer, the orders' countdowns, cooking, movement and
 /// physics all stand still; closing puts back the time scale it found. Quit asks the host to end
-/// the run, which saves like closing the window. Reads the keys from the <see cref="IKeyboard"/>
-/// the host registers in the world's services.
+/// the run, which saves like closing the window. Without a mouse the panel's buttons are chosen
+/// with the arrows, W and S or the gamepad's pad, and pressed with Enter, Space or the gamepad's
+/// confirm button; the chosen one stands out a little larger. Reads the keys from the
+/// <see cref="IKeyboard"/> the host registers in the world's services.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -59,6 +61,17 @@ public sealed class PauseMenu : Component
     [Authored]
     private bool _inLevel = true;
 
+    /// <summary>How much larger the button chosen with the keys is drawn.</summary>
+    [Authored]
+    private float _selectedScale = 1.08f;
+
+    private readonly List<Button> _menuButtons = new();
+    private readonly List<Button> _settingsButtons = new();
+    private int _selected;
+    private bool _upWasDown;
+    private bool _downWasDown;
+    private bool _confirmWasDown;
+
     private Action? _open;
     private Action? _close;
     private Action? _restart;
@@ -74,6 +87,39 @@ public sealed class PauseMenu : Component
 
     /// <summary>True while the settings panel is shown instead of the menu.</summary>
     public bool IsShowingSettings => IsOpen && _settings is not null && _settings.ActiveSelf;
+
+    /// <summary>The button Enter would press now; null while the menu is closed.</summary>
+    public Button? SelectedButton
+    {
+        get
+        {
+            List<Button> buttons = CurrentButtons;
+            return IsOpen && _selected >= 0 && _selected < buttons.Count ? buttons[_selected] : null;
+        }
+    }
+
+    private List<Button> CurrentButtons => IsShowingSettings ? _settingsButtons : _menuButtons;
+
+    /// <summary>Chooses the next (<paramref name="step"/> 1) or previous (-1) usable button, wrapping round.</summary>
+    public void MoveSelection(int step)
+    {
+        List<Button> buttons = CurrentButtons;
+        if (buttons.Count == 0)
+        {
+            return;
+        }
+
+        for (int tries = 0; tries < buttons.Count; tries++)
+        {
+            _selected = (((_selected + step) % buttons.Count) + buttons.Count) % buttons.Count;
+            if (buttons[_selected].IsInteractable)
+            {
+                break;
+            }
+        }
+
+        Highlight();
+    }
 
     /// <summary>Opens the menu and stops the game's time; does nothing when it is open.</summary>
     public void Open()
@@ -127,6 +173,7 @@ public sealed class PauseMenu : Component
     {
         _menu.SetActive(true);
         _settings?.SetActive(false);
+        SelectFirst();
     }
 
     public void ShowSettings()
@@ -138,6 +185,7 @@ public sealed class PauseMenu : Component
 
         _menu.SetActive(false);
         _settings.SetActive(true);
+        SelectFirst();
     }
 
     /// <summary>Plays this level again from its start, behind the loading screen.</summary>
@@ -189,6 +237,8 @@ public sealed class PauseMenu : Component
 
         _restartButton?.SceneObject.SetActive(_inLevel && _restartLoader is not null);
         _hubButton?.SceneObject.SetActive(_inLevel && _hubLoader is not null);
+        _menu.GetComponentsInChildren(_menuButtons, includeInactive: true);
+        _settings?.GetComponentsInChildren(_settingsButtons, includeInactive: true);
         _body.SetActive(false);
     }
 
@@ -227,13 +277,67 @@ public sealed class PauseMenu : Component
     protected override void OnFrame()
     {
         IKeyboard? keyboard = RequireWorld.Services.Find<IKeyboard>();
-        bool down = keyboard is not null && (keyboard.IsDown(Key.Escape) || keyboard.IsDown(Key.GamepadStart));
-        if (down && !_keyWasDown)
+        if (keyboard is null)
         {
-            Toggle();
+            return;
         }
 
+        bool down = keyboard.IsDown(Key.Escape) || keyboard.IsDown(Key.GamepadStart);
+        bool toggle = down && !_keyWasDown;
         _keyWasDown = down;
+
+        // Read every key each frame, so a key held when the menu opens does not act at once.
+        bool up = keyboard.IsDown(Key.Up) || keyboard.IsDown(Key.W) || keyboard.IsDown(Key.GamepadUp);
+        bool next = keyboard.IsDown(Key.Down) || keyboard.IsDown(Key.S) || keyboard.IsDown(Key.GamepadDown);
+        bool confirm = keyboard.IsDown(Key.Enter) || keyboard.IsDown(Key.Space) || keyboard.IsDown(Key.GamepadConfirm);
+        bool moveUp = up && !_upWasDown, moveDown = next && !_downWasDown, press = confirm && !_confirmWasDown;
+        _upWasDown = up;
+        _downWasDown = next;
+        _confirmWasDown = confirm;
+        if (toggle)
+        {
+            Toggle();
+            return;
+        }
+
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        if (moveUp)
+        {
+            MoveSelection(-1);
+        }
+        else if (moveDown)
+        {
+            MoveSelection(1);
+        }
+        else if (press)
+        {
+            SelectedButton?.Click();
+        }
+    }
+
+    private void SelectFirst()
+    {
+        _selected = -1;
+        MoveSelection(1);
+    }
+
+    private void Highlight()
+    {
+        Button? selected = SelectedButton;
+        Highlight(_menuButtons, selected);
+        Highlight(_settingsButtons, selected);
+    }
+
+    private void Highlight(List<Button> buttons, Button? selected)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            buttons[i].Transform.LocalScale = System.Numerics.Vector3.One * (ReferenceEquals(buttons[i], selected) ? _selectedScale : 1f);
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

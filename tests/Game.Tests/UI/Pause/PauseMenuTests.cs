@@ -148,6 +148,40 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_mouse_the_keys_and_the_pad_choose_and_press_the_buttons()
+    {
+        PlayUntilOrdersAreUp();
+        Tap(Key.GamepadStart);
+        Assert.Equal("Resume", Menu.SelectedButton!.SceneObject.Name);
+        Assert.True(Menu.SelectedButton.Transform.LocalScale.X > 1f);
+
+        // Down twice (the arrow, then the pad) to Settings; up wraps round from the top to Quit.
+        Tap(Key.Down);
+        Tap(Key.GamepadDown);
+        Assert.Equal("SettingsButton", Menu.SelectedButton!.SceneObject.Name);
+        Assert.Equal(1f, MenuButton("Body/Menu/Resume").Transform.LocalScale.X);
+        Tap(Key.Up);
+        Tap(Key.W);
+        Tap(Key.GamepadUp);
+        Assert.Equal("Quit", Menu.SelectedButton!.SceneObject.Name);
+        Tap(Key.S);
+        Tap(Key.S);
+        Tap(Key.S);
+
+        Tap(Key.Enter);
+        Assert.True(Menu.IsShowingSettings);
+        Assert.Equal("Down", Menu.SelectedButton!.SceneObject.Name);
+        int master = Core.Settings.GameSettings.Of(World).MasterVolume;
+        Tap(Key.GamepadConfirm);
+        Assert.Equal(master - Core.Settings.GameSettings.VolumeStep, Core.Settings.GameSettings.Of(World).MasterVolume);
+
+        Tap(Key.Escape);
+        Tap(Key.Space);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(1f, World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_end_the_run()
     {
         Step(10);
