@@ -58,6 +58,11 @@ public sealed class BoundsFraming : Component
     private Vector2 _lastScreen;
     private Quaternion _lastRotation;
     private float _lastFieldOfView;
+    private Vector3 _lastCenter;
+    private Vector3 _lastSize;
+    private float _lastMaxDistance;
+    private Vector3 _fit;
+    private bool _hasFit;
 
     /// <summary>The free part of the screen found at the last update, in pixels.</summary>
     public Rect FreeRect { get; private set; }
@@ -74,6 +79,7 @@ public sealed class BoundsFraming : Component
     {
         _placed = false;
         _hasFreeRect = false;
+        _hasFit = false;
     }
 
     protected internal override void OnLateFrame()
@@ -83,14 +89,30 @@ public sealed class BoundsFraming : Component
         int count = CollectObstacles();
         float fieldOfView = _virtualCamera?.FieldOfView ?? 50f;
         Quaternion rotation = Transform.Rotation;
-        if (!_hasFreeRect || Changed(screen, count, rotation, fieldOfView))
+        if (!_hasFreeRect || Changed(screen, count, rotation, fieldOfView) || Center != _lastCenter || Size != _lastSize || MaxDistance != _lastMaxDistance)
         {
             FreeRect = FindFreeRect(rotation, fieldOfView, screen, new ReadOnlySpan<Rect>(_obstacleRects, 0, count));
             Remember(screen, count, rotation, fieldOfView);
+            _lastCenter = Center;
+            _lastSize = Size;
+            _lastMaxDistance = MaxDistance;
+            _hasFit = false;
         }
 
-        Vector3 target = Place(rotation, fieldOfView, screen, FreeRect, Follow?.Position, out bool following);
-        IsFollowing = following;
+        // A fitted view only changes with its inputs; a following one with every step of the target.
+        Vector3 target;
+        if (_hasFit)
+        {
+            target = _fit;
+        }
+        else
+        {
+            target = Place(rotation, fieldOfView, screen, FreeRect, Follow?.Position, out bool following);
+            IsFollowing = following;
+            _fit = target;
+            _hasFit = !following;
+        }
+
         float deltaTime = world.Time.UnscaledDeltaTime;
         Vector3 position = _placed && Damping > 0f && deltaTime > 0f
             ? Vector3.Lerp(Transform.Position, target, 1f - MathF.Exp(-deltaTime / Damping))
@@ -107,31 +129,103 @@ public sealed class BoundsFraming : Component
     /// </summary>
     public Vector3 Place(Quaternion rotation, float fieldOfView, Vector2 screen, Rect free, Vector3? follow, out bool following)
     {
-        Fit fit = Solve(rotation, fieldOfView, screen, free);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        BoxCorners(corners);
+        Fit fit = Solve(rotation, fieldOfView, screen, free, corners);
         following = fit.Distance > MaxDistance && follow is not null;
-        float d = following ? MathF.Max(MaxDistance, fit.Nearest) : fit.Distance;
-        float tx = fit.Tx, ty = fit.Ty;
-        float xLowAt = fit.XLow - (fit.Nr * tx * d), xHighAt = fit.XHigh - (fit.Nl * tx * d);
-        float yLowAt = fit.YLow - (fit.Nt * ty * d), yHighAt = fit.YHigh - (fit.Nb * ty * d);
-        float a = (xLowAt + xHighAt) * 0.5f;
-        float b = (yLowAt + yHighAt) * 0.5f;
-        if (following)
+        if (!following)
         {
-            Vector3 q = follow!.Value - Center;
-            float depth = Vector3.Dot(fit.Forward, q) + d;
-            float wantA = Vector3.Dot(fit.Right, q) - ((fit.Nl + fit.Nr) * 0.5f * tx * depth);
-            float wantB = Vector3.Dot(fit.Up, q) - ((fit.Nt + fit.Nb) * 0.5f * ty * depth);
-            a = Clamp(wantA, xLowAt, xHighAt);
-            b = Clamp(wantB, yLowAt, yHighAt);
+            // Where an axis has room to spare, share it out evenly on screen (with perspective the
+            // middle of the camera's range is not the middle of the picture).
+            float d = fit.Distance;
+            float a = Balance(fit, corners, d, horizontal: true);
+            float b = Balance(fit, corners, d, horizontal: false);
+            return Center + (fit.Right * a) + (fit.Up * b) - (fit.Forward * d);
         }
 
-        return Center + (fit.Right * a) + (fit.Up * b) - (fit.Forward * d);
+        // Following: the view keeps the target in the middle, but stops where an edge of the box
+        // would come inside the picture. Across, the edges are those of the box's slice through the
+        // target's depth; up and down, those of its slice through the target's side position.
+        float distance = MathF.Max(MaxDistance, fit.Nearest);
+        Vector3 q = follow!.Value - Center;
+        Vector3 half = Size * 0.5f;
+        float depth = Vector3.Dot(fit.Forward, q) + distance;
+        float wantA = Vector3.Dot(fit.Right, q) - ((fit.Nl + fit.Nr) * 0.5f * fit.Tx * depth);
+        float wantB = Vector3.Dot(fit.Up, q) - ((fit.Nt + fit.Nb) * 0.5f * fit.Ty * depth);
+        float z = Math.Clamp(q.Z, -half.Z, half.Z), x = Math.Clamp(q.X, -half.X, half.X);
+        for (int i = 0; i < 4; i++)
+        {
+            float sy = (i & 2) == 0 ? -half.Y : half.Y;
+            corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, sy, z);
+            corners[4 + i] = new Vector3(x, sy, (i & 1) == 0 ? -half.Z : half.Z);
+        }
+
+        Fit across = Solve(rotation, fieldOfView, screen, free, corners[..4]);
+        Fit along = Solve(rotation, fieldOfView, screen, free, corners[4..]);
+        float aFollow = Clamp(wantA, across.XLow - (across.Nr * across.Tx * distance), across.XHigh - (across.Nl * across.Tx * distance));
+        float bFollow = Clamp(wantB, along.YLow - (along.Nt * along.Ty * distance), along.YHigh - (along.Nb * along.Ty * distance));
+        return Center + (fit.Right * aFollow) + (fit.Up * bFollow) - (fit.Forward * distance);
     }
 
     /// <summary>How far along its view a camera must stand for the box to fit inside <paramref name="free"/>.</summary>
-    public float FitDistance(Quaternion rotation, float fieldOfView, Vector2 screen, Rect free) => Solve(rotation, fieldOfView, screen, free).Distance;
+    public float FitDistance(Quaternion rotation, float fieldOfView, Vector2 screen, Rect free)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        BoxCorners(corners);
+        return Solve(rotation, fieldOfView, screen, free, corners).Distance;
+    }
 
-    private Fit Solve(Quaternion rotation, float fieldOfView, Vector2 screen, Rect free)
+    private void BoxCorners(Span<Vector3> corners)
+    {
+        Vector3 half = Size * 0.5f;
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        }
+    }
+
+    // The camera offset along one axis, within the range that fits, at which the picture of the
+    // points leaves equal room on both sides of the free part: the room on the near side shrinks
+    // as the offset grows, so halving the range finds it.
+    private static float Balance(in Fit fit, ReadOnlySpan<Vector3> points, float d, bool horizontal)
+    {
+        float low = horizontal ? fit.XLow - (fit.Nr * fit.Tx * d) : fit.YLow - (fit.Nt * fit.Ty * d);
+        float high = horizontal ? fit.XHigh - (fit.Nl * fit.Tx * d) : fit.YHigh - (fit.Nb * fit.Ty * d);
+        if (!(high > low))
+        {
+            return (low + high) * 0.5f;
+        }
+
+        Vector3 axis = horizontal ? fit.Right : fit.Up;
+        float t = horizontal ? fit.Tx : fit.Ty;
+        float min = horizontal ? fit.Nl : fit.Nb, max = horizontal ? fit.Nr : fit.Nt;
+        for (int iteration = 0; iteration < 24; iteration++)
+        {
+            float mid = (low + high) * 0.5f;
+            float smallest = float.PositiveInfinity, largest = float.NegativeInfinity;
+            for (int i = 0; i < points.Length; i++)
+            {
+                float ndc = (Vector3.Dot(axis, points[i]) - mid) / (t * (Vector3.Dot(fit.Forward, points[i]) + d));
+                smallest = MathF.Min(smallest, ndc);
+                largest = MathF.Max(largest, ndc);
+            }
+
+            // A larger offset moves the picture towards the low side: more room there than on the
+            // high side means the offset must grow.
+            if ((smallest - min) > (max - largest))
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return (low + high) * 0.5f;
+    }
+
+    private Fit Solve(Quaternion rotation, float fieldOfView, Vector2 screen, Rect free, ReadOnlySpan<Vector3> corners)
     {
         var fit = new Fit
         {
@@ -151,15 +245,14 @@ public sealed class BoundsFraming : Component
         // The camera sits at Center + right * a + up * b - forward * d. For a fixed distance d each
         // corner bounds a and b from both sides (linear in d), so the nearest distance at which
         // every corner fits comes out in closed form.
-        Vector3 half = Size * 0.5f;
         fit.XLow = float.NegativeInfinity;
         fit.XHigh = float.PositiveInfinity;
         fit.YLow = float.NegativeInfinity;
         fit.YHigh = float.PositiveInfinity;
         fit.Nearest = 0.5f;
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < corners.Length; i++)
         {
-            var q = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            Vector3 q = corners[i];
             float depth = Vector3.Dot(fit.Forward, q);
             float across = Vector3.Dot(fit.Right, q);
             float upwards = Vector3.Dot(fit.Up, q);
@@ -229,7 +322,7 @@ public sealed class BoundsFraming : Component
                             }
 
                             var candidate = new Rect(left, top, right - left, bottom - top);
-                            float distance = Solve(rotation, fieldOfView, screen, candidate).Distance;
+                            float distance = FitDistance(rotation, fieldOfView, screen, candidate);
                             if (pass == 0)
                             {
                                 if (distance < bestDistance)
