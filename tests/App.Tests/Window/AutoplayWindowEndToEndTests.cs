@@ -1,6 +1,5 @@
-using DI;
 using System.Globalization;
-using Stovetop;
+using DI;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
@@ -8,10 +7,11 @@ using static Raylib_cs.Raylib;
 namespace App.Tests.Window;
 
 /// <summary>
-/// The built-in player plays the Soup Kitchen's first level in the real window; a screenshot taken
-/// mid-level must show the order cards with their dish names and the level's title panel, one taken
-/// on the win screen the win panel, and one of a tall narrow window the whole kitchen under the HUD.
-/// The pictures are kept in the test output folder ("screenshots") for CI to collect.
+/// The built-in player plays the Soup Kitchen's first level in the real window, in one run; a
+/// screenshot taken mid-level must show the order cards with their dish names, the level's title
+/// panel and the assistance's markers over the kitchen, one taken on the win screen the win panel;
+/// a second, short run in a tall narrow window must show the whole kitchen under the HUD. The
+/// pictures are kept in the test output folder ("screenshots") for CI to collect.
 /// </summary>
 [Collection(ExecutableCollection.Name)]
 public sealed class AutoplayWindowEndToEndTests : IDisposable
@@ -43,16 +43,13 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
         Assert.True(kitchen >= 0, "the Soup Kitchen is not in the build");
         string scene = kitchen.ToString(CultureInfo.InvariantCulture);
 
+        // One run writes both pictures: the mid-level one on the way, the win screen at its end.
         string mid = Path.Combine(Artifacts, "autoplay-mid-level.png");
-        (int midExit, string midOutput) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(4),
-            "--autoplay", "--scene", scene, "--seconds", "25", "--screenshot", mid, "--data-dir", Path.Combine(_folder, "mid"));
-        Assert.True(midExit == 0, $"the mid-level run exited with {midExit}:{Environment.NewLine}{midOutput}");
-
         string win = Path.Combine(Artifacts, "autoplay-win-screen.png");
-        (int winExit, string winOutput) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(10),
-            "--autoplay", "--scene", scene, "--seconds", "900", "--screenshot", win, "--data-dir", Path.Combine(_folder, "win"));
-        Assert.True(winExit == 0, $"the full run exited with {winExit}:{Environment.NewLine}{winOutput}");
-        Assert.Contains("level-end location=0 level=0 stars=", winOutput, StringComparison.Ordinal);
+        (int exit, string output) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(10),
+            "--autoplay", "--scene", scene, "--seconds", "900", "--screenshot-at", "25:" + mid, "--screenshot", win, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(exit == 0, $"the run exited with {exit}:{Environment.NewLine}{output}");
+        Assert.Contains("level-end location=0 level=0 stars=", output, StringComparison.Ordinal);
 
         string tall = Path.Combine(Artifacts, "autoplay-400x700.png");
         (int tallExit, string tallOutput) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(4),
@@ -80,6 +77,10 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
 
             // The card names its dish under the picture: dark text in the card's middle band.
             Assert.True(Count(image, 20, 76, 160, 22, c => Luma(c) < 90) > 60, "no dish name on the first card");
+
+            // At least one assistance marker, a red pin, points at the next step over the kitchen.
+            int pin = Count(image, 0, 200, 1280, 520, IsMarkerRed);
+            Assert.True(pin > 250, $"no assistance marker over the kitchen ({pin} marker-red pixels)");
         });
         Inspect(win, image =>
         {
@@ -112,6 +113,9 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
 
     // The kitchen's wooden floor tiles: warm browns, red well above blue.
     private static bool IsFloor(RayColor c) => c.R > 150 && c.R - c.B > 50 && c.G > 90;
+
+    // The marker pin's red runs from #FF7A7E to #D93A48: bluer than the tomatoes and the apron.
+    private static bool IsMarkerRed(RayColor c) => c.R > 200 && c.G < 135 && c.B > 66 && c.B < 145 && c.R - c.G > 90;
 
     private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
     {

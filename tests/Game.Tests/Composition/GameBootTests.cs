@@ -1,5 +1,6 @@
 using Core.Autoplay;
 using Core.Coins;
+using Core.Locations;
 using DI;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -62,10 +63,12 @@ public sealed class GameBootTests : IDisposable
         preferences.SetInt(PreferencesCoinStorage.CoinsKey, 42);
         var lines = new StringWriter();
 
-        BootedGame played = GameBoot.Start(GameRun.GameContent, new GameBootSettings { Preferences = preferences, DataFolder = _data.Path, Autoplay = AutoplayMode.Plan, AutoplayOutput = lines, AutoplayContinuesAfterLevelEnd = true });
+        BootedGame played = GameBoot.Start(GameRun.GameContent, new GameBootSettings { Preferences = preferences, DataFolder = _data.Path, Autoplay = AutoplayMode.Plan, AutoplayOutput = lines, AutoplayContinuesAfterLevelEnd = true, Seed = 9 });
         BootedGame byHand = GameBoot.Start(GameRun.GameContent, new GameBootSettings { DataFolder = _data.Path, DeviceId = "0123456789abcdef0123456789abcdef" });
 
         Assert.Same(preferences, played.World.Preferences);
+        Assert.Equal(9, played.World.Seed);
+        Assert.Null(byHand.World.Seed);
         Assert.True(played.Autoplayer is { ContinueAfterLevelEnd: true });
         Assert.Same(played.Autoplayer, played.World.Services.Find<Autoplayer>());
         Assert.Null(byHand.Autoplayer);
@@ -76,14 +79,14 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
-    public void A_start_outside_the_build_and_a_way_of_playing_that_is_not_there_are_refused()
+    public void A_start_outside_the_build_is_refused_and_the_built_in_player_gets_its_way_of_playing()
     {
         int count = GameRun.Database.Scenes.SceneCount;
 
         var outside = Assert.Throws<ArgumentOutOfRangeException>(() => GameBoot.Start(GameRun.GameContent, new GameBootSettings { StartScene = count }));
-        var assist = Assert.Throws<NotSupportedException>(() => GameBoot.Start(GameRun.GameContent, new GameBootSettings { Autoplay = AutoplayMode.Assist }));
+        using var assisting = new GameRun(GameStart.BootstrapBuildIndex, mode: AutoplayMode.Assist);
 
         Assert.Contains($"no scene with build index {count}", outside.Message, StringComparison.Ordinal);
-        Assert.Contains("recipe assistance", assist.Message, StringComparison.Ordinal);
+        Assert.Equal(AutoplayMode.Assist, assisting.Autoplayer!.Mode);
     }
 }
