@@ -155,9 +155,12 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         }
     }
 
+    // The test must know the game's display to send it input, so it picks one itself, starting at
+    // a number of its own so that test runs of other worktrees rarely look at the same ones.
     private static int FreeDisplayNumber()
     {
-        for (int n = 140; n < 240; n++)
+        int first = 1000 + (Environment.ProcessId % 3000);
+        for (int n = first; n < first + 200; n++)
         {
             if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
             {
@@ -165,7 +168,7 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
             }
         }
 
-        throw new InvalidOperationException("No free X display number between 140 and 239.");
+        throw new InvalidOperationException($"No free X display number from {first}.");
     }
 
     private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
