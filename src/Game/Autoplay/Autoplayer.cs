@@ -48,6 +48,12 @@ public sealed class Autoplayer : IFrameSystem
     /// <summary>After a level end, go back to the hub a few seconds later and play on.</summary>
     public bool ContinueAfterLevelEnd { get; set; }
 
+    /// <summary>
+    /// The longest moment, in seconds, the player stands still before each new step in a kitchen;
+    /// each pause is drawn from its seed. 0 (the default) plays without pauses.
+    /// </summary>
+    public float Hesitation { get; set; }
+
     /// <summary>Whether it plans for itself or follows the assistance's markers.</summary>
     public AutoplayMode Mode => _mode;
 
