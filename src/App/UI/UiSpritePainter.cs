@@ -53,6 +53,7 @@ internal static class UiSpritePainter
             case "not_enough_money": NotEnoughMoney(c, s); break;
             case "location_soup_kitchen": LocationSoupKitchen(c, s); break;
             case "location_harbour_cafe": LocationHarbourCafe(c, s); break;
+            case "location_burger_barge": LocationBurgerBarge(c, s); break;
             default: SoftSquare(c, s); break;
         }
     }
@@ -102,6 +103,21 @@ internal static class UiSpritePainter
         c.Fill(Shape.Box(new Vector2(s * 0.6f, s * 0.5f), new Vector2(s * 0.82f, s * 0.7f), 6f), White);
         c.Fill(Shape.Ring(new Vector2(s * 0.85f, s * 0.59f), s * 0.05f, 4f), White);
         c.Fill(Shape.Ellipse(new Vector2(s * 0.71f, s * 0.52f), s * 0.1f, s * 0.025f), Hex("#8A5A36"));
+        c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 2f, 4f), WithAlpha(Ink, 0.35f));
+    }
+
+    private static void LocationBurgerBarge(PixelCanvas c, float s)
+    {
+        var min = new Vector2(Margin);
+        var max = new Vector2(s - Margin);
+        c.Fill(Shape.Box(min, max, 16f), Brush.Vertical(Hex("#FFD9A8"), Hex("#FF9F6B"), min.Y, max.Y));
+        c.Fill(Shape.Box(new Vector2(Margin, s * 0.72f), max, 16f), Brush.Vertical(Hex("#3E8ED8"), Hex("#2B6CB0"), s * 0.72f, max.Y));
+        c.Fill(Shape.Polygon(new Vector2(s * 0.1f, s * 0.6f), new Vector2(s * 0.9f, s * 0.6f), new Vector2(s * 0.8f, s * 0.76f), new Vector2(s * 0.2f, s * 0.76f)), Hex("#E5484D"));
+        c.Fill(Shape.Box(new Vector2(s * 0.1f, s * 0.58f), new Vector2(s * 0.9f, s * 0.62f), 2f), White);
+        c.Fill(Shape.Pie(new Vector2(s * 0.5f, s * 0.46f), s * 0.22f, 180f, 360f), Hex("#E3A857"));
+        c.Fill(Shape.Box(new Vector2(s * 0.28f, s * 0.46f), new Vector2(s * 0.72f, s * 0.51f), 3f), Hex("#6B3E22"));
+        c.Fill(Shape.Box(new Vector2(s * 0.27f, s * 0.44f), new Vector2(s * 0.73f, s * 0.47f), 2f), Hex("#5CCF5C"));
+        c.Fill(Shape.Box(new Vector2(s * 0.28f, s * 0.51f), new Vector2(s * 0.72f, s * 0.56f), 3f), Hex("#E3A857"));
         c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 2f, 4f), WithAlpha(Ink, 0.35f));
     }
 

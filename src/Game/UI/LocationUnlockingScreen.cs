@@ -81,10 +81,17 @@ public sealed class LocationUnlockingScreen : Component
             return;
         }
 
+        // The spent stars and the new location are one write: a crash cannot take the stars
+        // without opening the location. Listeners of the index change that keep files of their own
+        // write them before this change ends.
         int reached = stars.Value;
-        stars.UnlockedNewLocation = true;
-        stars.Value = 0;
-        indexes.LocationIndex = index + 1;
+        using (world.Preferences.BeginChange())
+        {
+            stars.UnlockedNewLocation = true;
+            stars.Value = 0;
+            indexes.LocationIndex = index + 1;
+        }
+
         _newLocationButton?.SetActive(true);
         NewLocationOpened?.Invoke(index + 1, reached);
     }

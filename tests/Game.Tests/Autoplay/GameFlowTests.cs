@@ -35,22 +35,26 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void From_a_fresh_start_the_stars_of_two_levels_open_the_second_location_which_is_played_next()
+    public void From_a_fresh_start_the_first_locations_stars_open_the_second_location_which_is_played_next()
     {
         using var run = new GameRun(GameStart.BootstrapBuildIndex);
         run.Autoplayer!.ContinueAfterLevelEnd = true;
         Location soupKitchen = run.Locations.Locations[0];
         Location harbourCafe = run.Locations.Locations[1];
 
-        // Three stars a level: the Soup Kitchen's six open the Harbour Cafe at the second level end.
-        Assert.True(run.PlayUntilLevelEnds(1500f, levelEnds: 3), run.Lines.ToString());
+        // Three stars a level: the level end that reaches the Soup Kitchen's need opens the Harbour Cafe.
+        int levelsNeeded = (soupKitchen.NeededNumberOfStars + 2) / 3;
+        Assert.True(run.PlayUntilLevelEnds(600f * (levelsNeeded + 1), levelEnds: levelsNeeded + 1), run.Lines.ToString());
         string[] lines = run.Lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        string[] ends = lines.Where(l => l.StartsWith("level-end", StringComparison.Ordinal)).ToArray();
         int opened = Array.FindIndex(lines, l => l.StartsWith("location-open", StringComparison.Ordinal));
         Assert.True(opened >= 0, run.Lines.ToString());
-        Assert.Equal($"location-open index=1 name={harbourCafe.LocationName} stars={soupKitchen.NeededNumberOfStars}", lines[opened]);
-        Assert.Equal(2, lines.Take(opened).Count(l => l.StartsWith("level-end location=0 ", StringComparison.Ordinal)));
-        Assert.StartsWith("level-end location=1 level=0 ", ends[2], StringComparison.Ordinal);
+        string[] before = lines.Take(opened).Where(l => l.StartsWith("level-end", StringComparison.Ordinal)).ToArray();
+        int stars = before.Sum(l => int.Parse(l.Split(' ').Single(w => w.StartsWith("stars=", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(levelsNeeded, before.Length);
+        Assert.All(before, l => Assert.StartsWith("level-end location=0 ", l, StringComparison.Ordinal));
+        Assert.True(stars >= soupKitchen.NeededNumberOfStars, run.Lines.ToString());
+        Assert.Equal($"location-open index=1 name={harbourCafe.LocationName} stars={stars}", lines[opened]);
+        Assert.StartsWith("level-end location=1 level=0 ", lines.Last(l => l.StartsWith("level-end", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Single(run.Autoplayer.OpenedLocations);
         Assert.Equal(1, LevelIndexProvider.Of(run.World).LocationIndex);
     }

@@ -222,7 +222,7 @@ public sealed class NewLocationProgressBar : Component
         Location location = config.GetLocation(_locationId);
         SetIcon(location);
         int count = stars.NumberOfNewStarsForLastLevel != 0 ? stars.PreviousValue : stars.Value;
-        _bar.FillAmount = (float)count / location.NeededNumberOfStars;
+        _bar.FillAmount = Fraction(count, location.NeededNumberOfStars);
         SetText(count, location.NeededNumberOfStars);
         PlayAnimation();
     }
@@ -271,7 +271,7 @@ public sealed class NewLocationProgressBar : Component
                 .Append(Tweens.MoveAlongPath(flying, _legs, _timeToMove, local: true, resolution: 10, orient: false))
                 .Join(scaleInMove)
                 .AppendCallback(() => flyingObject.SetActive(false))
-                .Append(UITweens.Fill(_bar, (float)reached / needed, _timeToFillAmount))
+                .Append(UITweens.Fill(_bar, Fraction(reached, needed), _timeToFillAmount))
                 .Join(bump)
                 .AppendCallback(() => Landed(reached, needed))
                 .SetEase(_barFillingType)
@@ -334,6 +334,9 @@ public sealed class NewLocationProgressBar : Component
             _icon.SetNativeSize();
         }
     }
+
+    // A location that needs no stars (the last one opens nothing) shows a full bar, not a division by zero.
+    private static float Fraction(int count, int needed) => needed > 0 ? (float)count / needed : 1f;
 
     private void SetText(int count, int needed) =>
         _text.Text = string.Format(CultureInfo.InvariantCulture, Format, count, needed);

@@ -24,12 +24,24 @@ public sealed class LevelChoiceTests
 
         choice.NextButton.Click();
         Assert.Equal((1, "Harbour Cafe"), (choice.ChosenPresetIndex, LabelText(choice, "Name")));
+        Assert.Equal((true, true), (choice.PreviousButton.Interactable, choice.NextButton.Interactable));
+        int last = hub.Run.Locations.Locations.Length - 1;
+        while (choice.ChosenPresetIndex < last)
+        {
+            choice.NextButton.Click();
+        }
+
         Assert.Equal((true, false), (choice.PreviousButton.Interactable, choice.NextButton.Interactable));
 
-        // Past the last one nothing moves, even when asked in code.
+        // Past the last one nothing moves, even when asked in code; paging is free of stars.
         choice.ShowNextPreset();
-        Assert.Equal(1, choice.ChosenPresetIndex);
-        choice.PreviousButton.Click();
+        Assert.Equal(last, choice.ChosenPresetIndex);
+        Assert.Equal(hub.Run.Locations.Locations[last].LocationName, LabelText(choice, "Name"));
+        while (choice.PreviousButton.Interactable)
+        {
+            choice.PreviousButton.Click();
+        }
+
         choice.ShowPreviousPreset();
         Assert.Equal(0, choice.ChosenPresetIndex);
 

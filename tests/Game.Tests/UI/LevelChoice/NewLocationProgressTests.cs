@@ -28,8 +28,8 @@ public sealed class NewLocationProgressTests
 
         Assert.False(hub.Bar.IsAnimating);
         Assert.False(hub.InputBlock.ActiveSelf);
-        Assert.Equal(4f / 6f, hub.Bar.Bar.FillAmount, 4);
-        Assert.Equal("4 / 6", hub.Bar.Text.Text);
+        Assert.Equal(4f / 7f, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal("4 / 7", hub.Bar.Text.Text);
         Assert.True(hub.Start.SceneObject.ActiveSelf);
         Assert.All(hub.FlyingStars, s => Assert.False(s.ActiveSelf));
     }
@@ -37,8 +37,8 @@ public sealed class NewLocationProgressTests
     [Fact]
     public void New_stars_pop_in_fly_one_by_one_and_fill_the_bar_then_the_start_button_scales_in()
     {
-        // The last location: nothing opens, whatever the count.
-        using Hub hub = Hub.Back(location: 1, value: 9, previous: 6, newStars: 3, unlocked: false);
+        // Six of the seven stars the Harbour Cafe needs: nothing opens yet.
+        using Hub hub = Hub.Back(location: 1, value: 6, previous: 3, newStars: 3, unlocked: false);
         int finished = 0;
         hub.Bar.FinishedAnimation += () => finished++;
         Vector3 firstStart = hub.FlyingStars[0].Transform.LocalPosition;
@@ -48,7 +48,7 @@ public sealed class NewLocationProgressTests
         Assert.True(hub.InputBlock.ActiveSelf);
         Assert.False(hub.Start.SceneObject.ActiveSelf);
         Assert.False(hub.StartButton.Interactable);
-        Assert.Equal(6f / 9f, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal(3f / 7f, hub.Bar.Bar.FillAmount, 4);
 
         // Stars pop in at 1.5, 2.0 and 2.5 s.
         hub.StepTo(1.5f + Slack);
@@ -61,15 +61,15 @@ public sealed class NewLocationProgressTests
         // The first flies from 3.5 s and lands at 4.5 s; the fill steps up by one star each landing.
         hub.StepTo(4f);
         Assert.NotEqual(firstStart, hub.FlyingStars[0].Transform.LocalPosition);
-        Assert.Equal(6f / 9f, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal(3f / 7f, hub.Bar.Bar.FillAmount, 4);
         hub.StepTo(4.5f + 0.3f + Slack);
         Assert.False(hub.FlyingStars[0].ActiveSelf);
         Assert.True(Vector3.Distance(target, hub.FlyingStars[0].Transform.LocalPosition) < 1f, "the first star did not land on the bar's star");
-        Assert.Equal(7f / 9f, hub.Bar.Bar.FillAmount, 3);
-        Assert.Equal("7 / 9", hub.Bar.Text.Text);
+        Assert.Equal(4f / 7f, hub.Bar.Bar.FillAmount, 3);
+        Assert.Equal("4 / 7", hub.Bar.Text.Text);
         Assert.True(hub.FlyingStars[1].ActiveSelf);
         hub.StepTo(5.0f + 0.3f + Slack);
-        Assert.Equal(8f / 9f, hub.Bar.Bar.FillAmount, 3);
+        Assert.Equal(5f / 7f, hub.Bar.Bar.FillAmount, 3);
 
         // The finish step at 5.5 s: input free, the start button grows in over a second.
         Assert.Equal(0, finished);
@@ -80,8 +80,8 @@ public sealed class NewLocationProgressTests
         Assert.True(hub.StartButton.Interactable);
         Assert.InRange(hub.Start.Transform.LocalScale.X, 0f, 0.5f);
         hub.StepTo(6.6f + Slack);
-        Assert.Equal(1f, hub.Bar.Bar.FillAmount, 3);
-        Assert.Equal("9 / 9", hub.Bar.Text.Text);
+        Assert.Equal(6f / 7f, hub.Bar.Bar.FillAmount, 3);
+        Assert.Equal("6 / 7", hub.Bar.Text.Text);
         Assert.Equal(Vector3.One, hub.Start.Transform.LocalScale);
         Assert.Equal(0, CurrentNumberOfStars.Of(hub.World).NumberOfNewStarsForLastLevel);
     }
@@ -90,7 +90,7 @@ public sealed class NewLocationProgressTests
     public void A_new_location_opens_with_the_camera_at_its_entrance_and_input_blocked_until_the_camera_is_back()
     {
         // The level end moved the stored location on and set the count to 0; the bar first shows the location just completed.
-        using Hub hub = Hub.Back(location: 1, value: 0, previous: 3, newStars: 3, unlocked: true);
+        using Hub hub = Hub.Back(location: 1, value: 0, previous: 4, newStars: 3, unlocked: true);
         NewLocationOpen opening = hub.World.FindFirst<NewLocationOpen>()!;
         NewLocationInfo entrance = opening.NewLocations[0];
         int openingFinished = 0;
@@ -98,7 +98,7 @@ public sealed class NewLocationProgressTests
 
         hub.StepTo(1f);
         Assert.Equal(0, hub.Bar.LocationId);
-        Assert.Equal(0.5f, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal(4f / 7f, hub.Bar.Bar.FillAmount, 4);
         Assert.Equal((true, false), (entrance.Locked.ActiveSelf, entrance.Unlocked.ActiveSelf));
 
         hub.StepTo(5.5f + Slack);
@@ -119,7 +119,7 @@ public sealed class NewLocationProgressTests
         hub.StepTo(13.5f + Slack);
         Assert.Equal((false, true), (entrance.Locked.ActiveSelf, entrance.Unlocked.ActiveSelf));
         Assert.Equal(0f, hub.Bar.Bar.FillAmount);
-        Assert.Equal("0 / 9", hub.Bar.Text.Text);
+        Assert.Equal("0 / 7", hub.Bar.Text.Text);
         Assert.Same(hub.Run.Locations.Locations[1].FindIcon(Engine.UI.UISystem.Of(hub.World).Sprites), hub.Bar.Icon!.Sprite);
         Assert.True(opening.IsInputBlocked);
         Assert.False(hub.Start.SceneObject.ActiveSelf);
@@ -132,6 +132,17 @@ public sealed class NewLocationProgressTests
         Assert.True(hub.Start.SceneObject.ActiveSelf);
         Assert.True(hub.StartButton.Interactable);
         Assert.Equal(1, LevelIndexProvider.Of(hub.World).LocationIndex);
+    }
+
+    [Fact]
+    public void At_the_last_location_with_nothing_left_to_open_the_bar_is_full()
+    {
+        using Hub hub = Hub.Back(location: 2, value: 5, previous: 2, newStars: 3, unlocked: false);
+
+        Assert.Equal(1f, hub.Bar.Bar.FillAmount);
+        hub.StepTo(6.6f);
+        Assert.Equal(1f, hub.Bar.Bar.FillAmount);
+        Assert.True(hub.Start.SceneObject.ActiveSelf);
     }
 
     [Theory]
