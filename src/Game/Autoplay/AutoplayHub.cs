@@ -27,6 +27,9 @@ internal sealed class AutoplayHub
     private const float ReadSeconds = 0.8f;
     private const float GiveUpSeconds = 30f;
 
+    // The choice window holds more to read: the location, its level and its tools.
+    private const float ChoiceReadSeconds = 1.5f;
+
     private readonly World _world;
     private readonly Autoplayer _owner;
     private readonly ToolUpgradeWindow _window;
@@ -240,7 +243,7 @@ internal sealed class AutoplayHub
     private void ChooseLevel(LevelChooseScreen choice)
     {
         _lookingAtChoice += _lastDelta;
-        if (_lookingAtChoice < ReadSeconds || choice.IsPlaying)
+        if (_lookingAtChoice < ChoiceReadSeconds || choice.IsPlaying)
         {
             return;
         }
