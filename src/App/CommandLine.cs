@@ -24,6 +24,7 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs a window)");
     private static readonly Option<List<ScreenshotAt>> ScreenshotsAt = Repeated<ScreenshotAt>("--screenshot-at", "SECONDS:PATH", "write a PNG of the frame at SECONDS of game time to PATH (needs a window; repeatable)", "SECONDS:PATH (seconds greater than 0, a colon, a file)", ParseScreenshotAt);
     private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
+    private static readonly Option<int?> Levels = Whole("--levels", "N", "with --autoplay in a bounded run: play on through N level ends, each followed by the win screen and the hub, then stop (N >= 1)", "a whole number of at least 1", minimum: 1);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
     private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
@@ -33,7 +34,7 @@ internal static class CommandLine
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Overlay, Bench, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Seed, Overlay, Bench, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -74,6 +75,7 @@ internal static class CommandLine
         Screenshot = parsed.GetValue(Screenshot),
         ScreenshotsAt = Given(parsed, ScreenshotsAt) ? parsed.GetValue(ScreenshotsAt)! : [],
         Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
+        Levels = parsed.GetValue(Levels),
         Scene = parsed.GetValue(Scene),
         Seed = parsed.GetValue(Seed),
         Overlay = Given(parsed, Overlay),
@@ -101,6 +103,16 @@ internal static class CommandLine
         if (options.Headless && options.Overlay)
         {
             return "--overlay needs a window and cannot be used with --headless.";
+        }
+
+        if (options.Levels is not null && options.Autoplay is null)
+        {
+            return "--levels needs --autoplay: the built-in player plays the levels.";
+        }
+
+        if (options.Levels is not null && options.Frames is null && options.Seconds is null)
+        {
+            return "--levels needs --frames N or --seconds S, so the run has a bound.";
         }
 
         if (options.Headless && options.ScreenshotsAt.Count > 0)

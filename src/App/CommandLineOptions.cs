@@ -28,6 +28,9 @@ internal sealed class CommandLineOptions
     /// <summary>--autoplay: how the built-in player plays; null when it does not.</summary>
     public AutoplayMode? Autoplay { get; init; }
 
+    /// <summary>--levels: the level ends a bounded built-in player's run goes through before it stops; null for the first.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>--scene: the build index to start at (0 or more).</summary>
     public int? Scene { get; init; }
 

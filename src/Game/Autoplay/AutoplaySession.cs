@@ -1,12 +1,18 @@
 using System.Numerics;
 using Core.Coins;
 using Core.Interaction;
+using Core.Interaction.Tools.Intercepting;
 using Core.Level;
 using Core.Locations;
 using Core.Recipes;
+using Core.Tools;
+using Core.UI.Upgrades;
+using Core.Upgrades;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
+using Quarvel.DIFramework;
 using Quarvel.Entities;
 
 namespace Core.Autoplay;
@@ -32,6 +38,7 @@ public sealed class AutoplaySession : IDisposable
     private readonly MarkerFollower? _follower;
     private readonly LevelOrders? _orders;
     private readonly AutoplayStation? _zone;
+    private readonly AutoplayHub? _hub;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
     private Camera? _camera;
@@ -45,9 +52,10 @@ public sealed class AutoplaySession : IDisposable
     private bool _levelEnded;
     private float _sinceLevelEnd;
     private bool _continued;
+    private AutoplayClicker? _clicker;
     private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, Func<AutoplaySession, AutoplayHub?>? hub = null)
     {
         _world = world;
         _owner = owner;
@@ -75,6 +83,8 @@ public sealed class AutoplaySession : IDisposable
             orders.OrderSolved += _onOrderChanged;
             orders.LevelEnded += _onLevelEnded;
         }
+
+        _hub = hub?.Invoke(this);
     }
 
     /// <summary>The walkable grid of the scene.</summary>
@@ -120,12 +130,18 @@ public sealed class AutoplaySession : IDisposable
         float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
+        Func<AutoplaySession, AutoplayHub?>? hub = null;
         if (zone is not null)
         {
             zoneStation = ZoneStation(zone, grid, cook);
+            if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
+            {
+                AutoplayStation station = zoneStation;
+                hub = session => HubFor(world, owner, window, grid, cook, station);
+            }
         }
 
-        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode);
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode, hub);
     }
 
     /// <summary>One frame: the stick direction for the cook.</summary>
@@ -137,6 +153,18 @@ public sealed class AutoplaySession : IDisposable
             _walker.Reset();
             _decide = true;
             return Vector2.Zero;
+        }
+
+        if (_hub is not null)
+        {
+            int goal = _hub.Step(deltaTime);
+            if (goal < 0)
+            {
+                return Vector2.Zero;
+            }
+
+            _walker.SetGoal(goal);
+            return Walk(deltaTime);
         }
 
         if (_zone is not null)
@@ -276,6 +304,66 @@ public sealed class AutoplaySession : IDisposable
         return station;
     }
 
+    /// <summary>The hub player over the hub's tools (each object with an upgrade interceptor); null without the services it reads.</summary>
+    private static AutoplayHub? HubFor(World world, Autoplayer owner, ToolUpgradeWindow window, NavigationGrid grid, SceneObject cook, AutoplayStation zone)
+    {
+        IToolUpgradesStorage? store = Service<IToolUpgradesStorage>(world);
+        IPersistentCoinStorage? coins = Service<IPersistentCoinStorage>(world);
+        if (store is null || coins is null)
+        {
+            return null;
+        }
+
+        var interceptors = new List<UpgradeInteractionInterceptor>();
+        world.FindAll(interceptors);
+        var tools = new List<AutoplayStation>();
+        var colliders = new List<Collider>();
+        foreach (UpgradeInteractionInterceptor interceptor in interceptors)
+        {
+            SceneObject obj = interceptor.SceneObject;
+            if (obj.GetComponent<IInteractable>() is not { } interactable || obj.GetComponent<ToolId>() is null)
+            {
+                continue;
+            }
+
+            colliders.Clear();
+            obj.GetComponents(colliders);
+            Bounds? volume = null;
+            foreach (Collider collider in colliders)
+            {
+                if (collider.IsTrigger)
+                {
+                    volume = volume is { } v ? v.Union(collider.Bounds) : collider.Bounds;
+                }
+            }
+
+            tools.Add(new AutoplayStation(interactable, (Component)interactable, volume ?? new Bounds(obj.Transform.Position, obj.Transform.Position)));
+        }
+
+        (Vector3 offset, float radius) = Reach(cook);
+        AutoplayStations.FindApproachCells(tools, grid, offset, radius);
+
+        // Walks keep out of the other tools' reach, so passing one does not open its window.
+        AutoplayStations.PenaliseReachZones(tools, grid, offset, radius, 6f);
+        return new AutoplayHub(world, owner, window, tools, zone, store, coins, Service<LocationsConfig>(world));
+    }
+
+    private static T? Service<T>(World world)
+        where T : class
+    {
+        var roots = new List<RootDependencyContainer>();
+        world.FindAll(roots);
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].TryResolve(typeof(T), out object? found) && found is T service)
+            {
+                return service;
+            }
+        }
+
+        return null;
+    }
+
     // Walks to the nearest marked station and waits there for the interaction; a new set of
     // markers is the only news it acts on. Standing long without change, it edges closer.
     private Vector2 FollowMarkers(MarkerFollower follower, float deltaTime)
@@ -378,7 +466,15 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
-        // Press the win screen's button once it can be pressed; without one, do what it would do.
+        // Press the win screen's button through the pointer once it can be pressed; without one,
+        // do what it would do.
+        _clicker ??= new AutoplayClicker(UISystem.Of(_world).Pointer);
+        if (_clicker.IsClicking)
+        {
+            _clicker.Step();
+            return;
+        }
+
         MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
         if (loader is null)
         {
@@ -389,9 +485,14 @@ public sealed class AutoplaySession : IDisposable
             _continued = true;
             loader.StartLoadingMetaKitchen();
         }
-        else
+        else if (loader.IsLoading)
         {
-            _continued = loader.Button.Click();
+            _continued = true;
+        }
+        else if (loader.Button.IsInteractable)
+        {
+            _clicker.Click(loader.Button);
+            _clicker.Step();
         }
     }
 }

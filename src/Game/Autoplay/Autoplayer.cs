@@ -20,6 +20,7 @@ public sealed class Autoplayer : IFrameSystem
     private readonly int _seed;
     private readonly AutoplayMode _mode;
     private readonly Action<Scene> _onSceneLoaded;
+    private readonly List<UpgradeReport> _upgrades = new();
     private AutoplaySession? _session;
     private int _framesInScene;
     private int _sessions;
@@ -83,6 +84,20 @@ public sealed class Autoplayer : IFrameSystem
         }
 
         _joystick.SetScripted(_session is null ? System.Numerics.Vector2.Zero : _session.Step(world.Time.DeltaTime));
+    }
+
+    /// <summary>Raised after the line of each hub purchase is written.</summary>
+    public event Action<UpgradeReport>? Upgraded;
+
+    /// <summary>The hub purchases made so far, in order.</summary>
+    public IReadOnlyList<UpgradeReport> Upgrades => _upgrades;
+
+    internal void ReportUpgrade(UpgradeReport report)
+    {
+        _upgrades.Add(report);
+        _output?.WriteLine(report.ToString());
+        _output?.Flush();
+        Upgraded?.Invoke(report);
     }
 
     internal void Report(LevelEndReport report)
