@@ -16,6 +16,9 @@ public sealed class TutorialHandClick : Component
     private Image _hand = null!;
 
     [Authored]
+    private Button? _button;
+
+    [Authored]
     private float _animationDurationBumping = 0.25f;
 
     [Authored]
@@ -42,6 +45,9 @@ public sealed class TutorialHandClick : Component
     public bool IsPlaying => _sequence.IsActive;
 
     public Image Hand => _hand;
+
+    /// <summary>The button the hand invites a press on, when it stands over one.</summary>
+    public Button? Button => _button;
 
     public int Loops => _loops;
 
