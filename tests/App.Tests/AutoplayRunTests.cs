@@ -62,7 +62,10 @@ public sealed partial class AutoplayRunTests : IDisposable
     {
         var error = new StringWriter();
         var output = new StringWriter();
-        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Tutorial status\": 3 }");
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", data }).Options!;
 
         int exit = Host.Run(options, output, error);
 

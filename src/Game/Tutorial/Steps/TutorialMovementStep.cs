@@ -7,7 +7,7 @@ namespace Core.Tutorial;
 
 /// <summary>
 /// Asks the player to walk: text only and the steering hand. Each physics step it adds the cook's
-/// distance from where the step started, so the step ends well before the cook is
+/// distance along the floor from where the step started, so the step ends well before the cook is
 /// <c>_walkDistanceToComplete</c> away; standing still never ends it.
 /// </summary>
 public sealed class TutorialMovementStep : BaseTutorialStep
@@ -48,7 +48,9 @@ public sealed class TutorialMovementStep : BaseTutorialStep
             return;
         }
 
-        _traveledDistance += Vector3.Distance(_previousPlayerPosition, _playerMovement.Transform.Position);
+        // Along the floor only: the cook settling onto it is no walk, however long it stands.
+        Vector3 offset = _playerMovement.Transform.Position - _previousPlayerPosition;
+        _traveledDistance += MathF.Sqrt((offset.X * offset.X) + (offset.Z * offset.Z));
         if (_traveledDistance >= _walkDistanceToComplete)
         {
             _started = false;

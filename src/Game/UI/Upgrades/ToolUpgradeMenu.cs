@@ -59,13 +59,12 @@ public abstract class ToolUpgradeMenu<TLevelData> : ToolUpgradeMenuBase
 
         if (level < GetMaxLevel(tool))
         {
-            // The purchase rule decides price and reach, so the free tutorial upgrade never looks unaffordable.
-            bool affordable = type.CanUpgrade(tool, out _, out _, out int cost) == UpgradeCheckResult.Possible;
+            int cost = GetUpgradeCost(tool, level + 1);
             _currentStateBuilder.Clear();
             _newStateBuilder.Clear();
             type.GetDescription(tool, level, _currentStateBuilder);
             type.GetDescription(tool, level + 1, _newStateBuilder);
-            Controller.EnableUpgrade(affordable, cost, _currentStateBuilder, _newStateBuilder, level + 1);
+            Controller.EnableUpgrade(_coinStorage!.Amount >= cost, cost, _currentStateBuilder, _newStateBuilder, level + 1);
         }
         else
         {
