@@ -6,7 +6,7 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player while the tutorial guides it: it reads only the tutorial's pointers, as a
-/// new player would. A tapping hand over a pressable button gets that button clicked after a
+/// new player would, and gives each new hint a moment before it moves. A tapping hand over a pressable button gets that button clicked after a
 /// moment of reading; an arrow gets the cook walked to the station it stands over; a hint alone
 /// in a kitchen (the first one asks for a walk) gets a short walk towards the first station; in the
 /// hub a hint alone means wait (the cook is being walked, or the next pointer is coming).
@@ -23,6 +23,9 @@ internal sealed class TutorialPointerFollower
     private readonly bool _inKitchen;
     private float _reading;
     private float _wandering;
+    private string? _hint;
+    private object? _pointedAt;
+    private float _sinceHint;
 
     private TutorialPointerFollower(World world, TutorialUIHighlighter highlighter, List<AutoplayStation> stations, bool inKitchen)
     {
@@ -76,7 +79,22 @@ internal sealed class TutorialPointerFollower
         if (!_highlighter.IsShown)
         {
             _wandering = 0f;
+            _hint = null;
             return false;
+        }
+
+        // A new hint is read before the cook moves, as a person would.
+        if (!ReferenceEquals(_hint, _highlighter.Text) || !ReferenceEquals(_pointedAt, _highlighter.CurrentHighlightPoint))
+        {
+            _hint = _highlighter.Text;
+            _pointedAt = _highlighter.CurrentHighlightPoint;
+            _sinceHint = 0f;
+        }
+
+        _sinceHint += deltaTime;
+        if (_sinceHint < ReadSeconds)
+        {
+            return true;
         }
 
         if (_highlighter.IsArrowShown)
