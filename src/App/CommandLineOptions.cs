@@ -41,5 +41,14 @@ internal sealed class CommandLineOptions
 
     public bool Bench { get; init; }
 
+    /// <summary>--balance: the balance report instead of a game run.</summary>
+    public bool Balance { get; init; }
+
+    /// <summary>--seeds: how many seeds the balance report plays each level with (at least 1).</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>--out: the folder the balance report writes into.</summary>
+    public string? Out { get; init; }
+
     public bool Help { get; init; }
 }

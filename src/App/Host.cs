@@ -27,6 +27,15 @@ internal static class Host
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Balance)
+        {
+            // Each play keeps its save in memory and a scratch folder: nothing touches the data folder.
+            return Balance.BalanceCommand.Run(
+                new Balance.BalanceOptions(options.Out ?? Directory.GetCurrentDirectory(), options.Seeds ?? Balance.BalanceCommand.DefaultSeeds, options.Seed ?? DI.GameBoot.DefaultAutoplaySeed, options.ContentDir, ShowProgress: ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected),
+                output,
+                error);
+        }
+
         BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
         PlatformServices services;
         try
@@ -62,6 +71,8 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
+                    Files = services.Files,
+                    SaveProblems = services.SaveProblems,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,

@@ -41,6 +41,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--balance" }, 5, 1, null)]
+    [InlineData(new[] { "--balance", "--seeds", "3", "--seed=9", "--out", "report", "--headless" }, 3, 9, "report")]
+    public void The_balance_report_takes_its_seeds_and_folder(string[] args, int seeds, int seed, string? folder)
+    {
+        CommandLineOptions options = ParseOk(args);
+
+        Assert.True(options.Balance);
+        Assert.Equal(seeds, options.Seeds ?? Stovetop.Balance.BalanceCommand.DefaultSeeds);
+        Assert.Equal(seed, options.Seed ?? DI.GameBoot.DefaultAutoplaySeed);
+        Assert.Equal(folder, options.Out);
+    }
+
+    [Theory]
     [InlineData("2.5", 2.5)]
     [InlineData("10", 10.0)]
     [InlineData("1e-3", 0.001)]
@@ -106,6 +119,12 @@ public sealed class CommandLineTests
     [InlineData("--levels needs a whole number of at least 1, not '0'", "--autoplay", "--headless", "--seconds", "9", "--levels", "0")]
     [InlineData("--levels needs --autoplay", "--headless", "--seconds", "9", "--levels", "2")]
     [InlineData("--levels needs --frames N or --seconds S", "--autoplay", "--levels", "2")]
+    [InlineData("--seeds needs a whole number of at least 1, not '0'", "--balance", "--seeds", "0")]
+    [InlineData("--seeds belongs to --balance", "--seeds", "2")]
+    [InlineData("--out belongs to --balance", "--out", "report")]
+    [InlineData("--balance plays every level by itself and cannot be used with --scene", "--balance", "--scene", "3")]
+    [InlineData("--balance plays every level by itself and cannot be used with --autoplay", "--balance", "--autoplay")]
+    [InlineData("--balance plays every level by itself and cannot be used with --frames", "--balance", "--frames", "10")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         CommandLineResult result = CommandLine.Parse(args);
@@ -118,7 +137,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_has_one_line_for_every_option()
     {
-        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--levels N", "--scene N", "--seed N", "--bench", "--help" };
+        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--levels N", "--scene N", "--seed N", "--bench", "--balance", "--seeds K", "--out DIR", "--help" };
         string[] lines = CommandLine.Usage.Split('\n');
 
         foreach (string option in options)

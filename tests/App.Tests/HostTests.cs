@@ -49,6 +49,21 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_1()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        using (Engine.Platform.DataFolderLock.Acquire(data))
+        {
+            int exit = Host.Run(new CommandLineOptions { DataDir = data, Headless = true, Frames = 1 }, _out, _error);
+
+            Assert.Equal(1, exit);
+            Assert.Contains("the game is already running with the data folder " + data, _error.ToString(), StringComparison.Ordinal);
+            Assert.Equal(new[] { Engine.Platform.DataFolderLock.FileName }, Directory.GetFiles(data).Select(Path.GetFileName));
+        }
+    }
+
+    [Fact]
     public void Broken_content_stops_the_start_with_its_file_and_line()
     {
         string content = Path.Combine(_folder, "content");

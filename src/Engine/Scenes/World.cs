@@ -25,6 +25,8 @@ public sealed class World
         Log = settings.Log ?? new RecordingLog();
         Preferences = settings.Preferences ?? new MemoryPreferences();
         DataFolder = settings.DataFolder;
+        Files = settings.Files ?? DiskFileSystem.Instance;
+        SaveProblems = settings.SaveProblems ?? new SaveProblems(Log);
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
         Seed = settings.Seed;
@@ -80,6 +82,12 @@ public sealed class World
     /// <summary>The folder where saves and logs go; null for a world that keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 
+    /// <summary>The file layer saves in <see cref="DataFolder"/> go through.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Failed and recovered saves of this run (logged once each; the player is told once).</summary>
+    public SaveProblems SaveProblems { get; }
+
     /// <summary>This device's identifier, made once and kept in the data folder.</summary>
     public string DeviceId { get; }
 
@@ -97,6 +105,15 @@ public sealed class World
     public bool IsPaused { get; private set; }
 
     public bool IsQuitting { get; private set; }
+
+    /// <summary>
+    /// True once the game asked to end the run (a menu's Quit). The host finishes the frame, then
+    /// shuts down as it does when the window is closed: quit notification, saves, exit code 0.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame; see <see cref="QuitRequested"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     internal ComponentList FrameList { get; } = new();
 

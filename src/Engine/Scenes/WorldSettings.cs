@@ -12,6 +12,12 @@ public sealed class WorldSettings
 
     public string? DataFolder { get; init; }
 
+    /// <summary>The file layer the world's saves go through; the real disk when unset.</summary>
+    public IFileSystem? Files { get; init; }
+
+    /// <summary>Where failed saves are reported; a report of the world's own over its log when unset.</summary>
+    public SaveProblems? SaveProblems { get; init; }
+
     public string DeviceId { get; init; } = "00000000000000000000000000000000";
 
     public ISceneProvider? Scenes { get; init; }

@@ -19,8 +19,11 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player in one scene: its cook, the walkable grid and, in a kitchen, the planner;
-/// in the hub, the level zone. <see cref="Step"/> is called once per frame and answers the stick
-/// direction. A fallen cook waits for its respawn and plans again from where it comes back.
+/// in the hub, its tools and the level zone (<see cref="AutoplayHub"/>). <see cref="Step"/> is
+/// called once per frame and answers the stick direction. A fallen cook waits for its respawn and
+/// plans again from where it comes back. With a hesitation set, it stands still a random moment
+/// (drawn from its seed) before each new step, as a person would, so different seeds play a level
+/// differently.
 /// </summary>
 public sealed class AutoplaySession : IDisposable
 {
@@ -42,6 +45,8 @@ public sealed class AutoplaySession : IDisposable
     private readonly TutorialPointerFollower? _tutorial;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
+    private readonly Random _random;
+    private readonly float _hesitation;
     private Camera? _camera;
     private AutoplayTask _task = AutoplayTask.Idle;
     private IIngredient? _heldAtStart;
@@ -54,12 +59,15 @@ public sealed class AutoplaySession : IDisposable
     private float _sinceLevelEnd;
     private bool _continued;
     private AutoplayClicker? _clicker;
+    private float _hesitating;
     private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, Func<AutoplaySession, AutoplayHub?>? hub = null, List<AutoplayStation>? hubTools = null)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, AutoplayHub? hub = null, List<AutoplayStation>? hubTools = null)
     {
         _world = world;
         _owner = owner;
+        _random = new Random(unchecked(seed * 31 + 17));
+        _hesitation = owner.Hesitation;
         _cook = cook;
         _hands = cook.GetComponent<IngredientHolder>() ?? throw new InvalidOperationException($"The cook '{cook.Name}' has no IngredientHolder.");
         _walker = new AutoplayWalker(grid, seed);
@@ -85,7 +93,7 @@ public sealed class AutoplaySession : IDisposable
             orders.LevelEnded += _onLevelEnded;
         }
 
-        _hub = hub?.Invoke(this);
+        _hub = hub;
         _tutorial = TutorialFollowerFor(world, grid, cook, orders is not null, zone, hubTools);
     }
 
@@ -132,7 +140,7 @@ public sealed class AutoplaySession : IDisposable
         float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
-        Func<AutoplaySession, AutoplayHub?>? hub = null;
+        AutoplayHub? hub = null;
         List<AutoplayStation>? hubTools = null;
         if (zone is not null)
         {
@@ -140,9 +148,7 @@ public sealed class AutoplaySession : IDisposable
             hubTools = HubTools(world, grid, cook);
             if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
             {
-                AutoplayStation station = zoneStation;
-                List<AutoplayStation> tools = hubTools;
-                hub = session => HubFor(world, owner, window, tools, station);
+                hub = HubFor(world, owner, window, hubTools, zoneStation);
             }
         }
 
@@ -246,6 +252,7 @@ public sealed class AutoplaySession : IDisposable
             AutoplayTask next = planner.Decide(_cook.Transform.Position);
             if (next != _task || _atTarget > 0f)
             {
+                _hesitating = next != _task && _hesitation > 0f ? (float)_random.NextDouble() * _hesitation : 0f;
                 _task = next;
                 _heldAtStart = held;
                 _atTarget = 0f;
@@ -255,6 +262,12 @@ public sealed class AutoplaySession : IDisposable
 
         if (_task.Station < 0)
         {
+            return Vector2.Zero;
+        }
+
+        if (_hesitating > 0f)
+        {
+            _hesitating -= deltaTime;
             return Vector2.Zero;
         }
 

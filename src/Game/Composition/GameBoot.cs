@@ -37,6 +37,8 @@ public static class GameBoot
             Preferences = settings.Preferences,
             DataFolder = settings.DataFolder,
             DeviceId = settings.DeviceId ?? new WorldSettings().DeviceId,
+            Files = settings.Files,
+            SaveProblems = settings.SaveProblems,
             Scenes = content.Database.Scenes,
             RethrowComponentErrors = settings.RethrowComponentErrors,
             Seed = settings.Seed,
