@@ -72,6 +72,9 @@ public sealed class HubTutorialTests
         Assert.Equal("<sprite=7> 900", duration.BuyButtonText.Text);
         Assert.True(duration.UnactivePlane.ActiveSelf);
 
+        // The other menu's purchase stays out of reach after the free one, whose price refreshes every menu.
+        hub.Step(2);
+        Assert.False(Menu<ToolExtraPriceUpgradeMenu>(hub.Window).BuyButton.IsInteractable);
         Assert.IsType<TutorialUpgradeCloseStep>(tutorial.Steps[tutorial.CurrentStepIndex]);
         Assert.True(hub.Window.CloseButton.Click());
         hub.StepSeconds(1f);

@@ -38,6 +38,7 @@ public sealed class TutorialBuyUpgradeDurationStep : BaseTutorialStep
     private readonly StringBuilder _next = new(16);
     private TutorialStatus.TutorialState _previousState;
     private bool _hasPreviousState;
+    private bool _keepExtraPriceOff;
     private Action<ToolAsset>? _onUpgrade;
     private Action? _disableUpgradeMenu;
     private FakeUpgradesStorageContainer? _fakeUpgrades;
@@ -64,6 +65,7 @@ public sealed class TutorialBuyUpgradeDurationStep : BaseTutorialStep
         _upgrade.Refreshed += _disableUpgradeMenu;
         TutorialUIHighlighter.HighlightNextStep(StepText);
         _toolExtraPriceUpgradeButton.SetActive(false);
+        _keepExtraPriceOff = true;
         _tutorialHandClick?.PlayClick();
     }
 
@@ -95,6 +97,16 @@ public sealed class TutorialBuyUpgradeDurationStep : BaseTutorialStep
     {
         _onUpgrade = OnUpgrade;
         _disableUpgradeMenu = DisableUpgradeMenu;
+    }
+
+    // Every change of the balance (the free purchase sets it too) refreshes the other menu, which
+    // shows its buy button again: for the rest of this visit it stays out of reach.
+    protected override void OnLateFrame()
+    {
+        if (_keepExtraPriceOff && _toolExtraPriceUpgradeButton.ActiveSelf)
+        {
+            _toolExtraPriceUpgradeButton.SetActive(false);
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
