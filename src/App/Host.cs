@@ -1,3 +1,4 @@
+using Analytics;
 using Core.Autoplay;
 using Core.Locations;
 using Engine.Content;
@@ -64,6 +65,9 @@ internal static class Host
                 });
 
                 content.Attach(world);
+
+                // The publisher layer exports analytics to a collector only where its settings name one.
+                world.Services.Register<IAnalyticsExporterFactory>(new Analytics.OtlpAnalyticsExporterFactory());
                 Autoplayer? autoplayer = null;
                 if (options.Autoplay)
                 {

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Engine.Audio;
+using Engine.Haptics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
 using Stovetop.Audio;
+using Stovetop.Haptics;
 using Stovetop.Input;
 using Stovetop.Rendering;
 using static Raylib_cs.Raylib;
@@ -109,6 +111,7 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         RaylibInput? input = null;
         bool registeredSounds = false;
+        GamepadHaptics? haptics = null;
         try
         {
             Screen screen = Screen.Of(world);
@@ -136,6 +139,13 @@ internal sealed class GameWindow
                 registeredSounds = true;
             }
 
+            // The gamepad is the desktop's haptic device; its functions need the window.
+            if (world.Services.Find<IHaptics>() is null)
+            {
+                haptics = new GamepadHaptics();
+                world.Services.Register<IHaptics>(haptics);
+            }
+
             return Loop(world, renderer, screen, ui, maxFrames, maxSeconds, screenshotPath);
         }
         finally
@@ -149,6 +159,11 @@ internal sealed class GameWindow
             if (registeredSounds)
             {
                 world.Services.Unregister<ISoundEffects>(sounds!);
+            }
+
+            if (haptics is not null)
+            {
+                world.Services.Unregister<IHaptics>(haptics);
             }
 
             sounds?.Dispose();

@@ -82,6 +82,9 @@ public sealed class LevelHudContentTests
         list.Add(_locations);
         list.Add(balance);
 
+        // The bootstrap provides the haptics to every scene.
+        list.Add(services.AddComponent<Core.Effects.SpecificEffects.VibrationEffect>());
+
         Scene scene = _world.Scenes.ActiveScene;
         scene.AddRoot(services);
         scene.AddRoot(level);
