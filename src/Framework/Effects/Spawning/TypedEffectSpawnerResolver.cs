@@ -16,7 +16,8 @@ public sealed class TypedEffectSpawnerResolver : Component, ITypedEffectSpawnerR
         ArgumentNullException.ThrowIfNull(effectType);
         if (!_spawners.TryGetValue(effectType, out ITypedEffectSpawner? spawner))
         {
-            throw new ArgumentException($"Spawner of effects of type {effectType} is not registered.", nameof(effectType));
+            string kind = string.IsNullOrEmpty(effectType.Name) ? effectType.AssetId : effectType.Name;
+            throw new ArgumentException($"Spawner of effects of type {kind} is not registered.", nameof(effectType));
         }
 
         return spawner;
