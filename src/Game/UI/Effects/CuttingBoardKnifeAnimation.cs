@@ -140,12 +140,18 @@ public sealed class CuttingBoardKnifeAnimation : Component
         Transform top = _topPose.Transform;
         Transform bottom = _bottomPose.Transform;
         float half = _loopPeriod * 0.5f;
-        Sequence chop = Tweens.Sequence(world)
+        // Each stroke is a sequence of its own, so that no sequence holds more than a few entries
+        // and the pooled sequences are reused without growing.
+        Sequence down = Tweens.Sequence(world)
             .Append(Tweens.Move(knife, bottom.Position, half))
-            .Join(Tweens.Rotate(knife, bottom.Rotation, half))
-            .AppendCallback(_playJuice!)
+            .Join(Tweens.Rotate(knife, bottom.Rotation, half));
+        Sequence up = Tweens.Sequence(world)
             .Append(Tweens.Move(knife, top.Position, half))
-            .Join(Tweens.Rotate(knife, top.Rotation, half))
+            .Join(Tweens.Rotate(knife, top.Rotation, half));
+        Sequence chop = Tweens.Sequence(world)
+            .Append(down)
+            .AppendCallback(_playJuice!)
+            .Append(up)
             .SetLoops(Endless);
         _sequence = Tweens.Sequence(world)
             .Append(Tweens.Move(knife, top.Position, _raiseDuration))

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Core.Interaction;
@@ -47,6 +46,8 @@ public sealed class OrderDeliveryRewardTextPopup : Component
     private Action<(int Amount, bool IsInActiveOrders)>? _onGaveRewardWithAmount;
     private Vector3 _startingPosition;
     private Sequence _sequence;
+    private Func<Color>? _getColor;
+    private Action<Color>? _setColor;
 
     public Label Text => _text;
 
@@ -74,6 +75,10 @@ public sealed class OrderDeliveryRewardTextPopup : Component
 
         _startingPosition = Transform.Position;
         _onGaveRewardWithAmount = TextPopUpAnimation;
+
+        // Made once, so a delivery's fade allocates nothing.
+        _getColor = () => _text.Color;
+        _setColor = color => _text.Color = color;
         _text.Alpha = 0f;
     }
 
@@ -91,13 +96,13 @@ public sealed class OrderDeliveryRewardTextPopup : Component
     {
         _sequence.Kill();
         _text.Color = args.IsInActiveOrders ? _successColor : _failColor;
-        _stringBuilder.Clear().Append('+').Append(args.Amount.ToString(CultureInfo.InvariantCulture)).Append(_moneySign);
+        _stringBuilder.Clear().Append('+').Append(args.Amount).Append(_moneySign);
         _text.SetText(_stringBuilder);
         _text.Alpha = 1f;
         Transform.Position = _startingPosition;
         _sequence = Tweens.Sequence(RequireWorld)
             .Append(Tweens.Move(Transform, _animationEndPoint.Transform.Position, _flyTime))
-            .Append(UITweens.Fade(_text, 0f, _eraseTime))
+            .Append(Tweens.Alpha(RequireWorld, _getColor!, _setColor!, 0f, _eraseTime).SetTarget(_text))
             .SetTarget(this);
     }
 }

@@ -65,6 +65,10 @@ public sealed class IncompleteSoupVisuals : Component
         {
             throw new InvalidOperationException($"{this} has no soup surface renderer.");
         }
+
+        // The override starts as what the surface draws anyway; setting it up now keeps the first
+        // ingredient of a level from allocating the renderer's override table mid-play.
+        _paintableMeshRenderer.SetColorOverride(ShaderColorKey, _paintableMeshRenderer.GetEffectiveColor());
     }
 
     private void SetColor(Color color)
