@@ -2,13 +2,9 @@ using System.Diagnostics;
 using Core.Autoplay;
 using Core.Level;
 using Core.Locations;
-using Core.Recipes;
-using Core.UI;
-using Engine.Content;
+using DI;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.UI;
-using Quarvel.Entities;
 
 namespace Bench;
 
@@ -48,24 +44,22 @@ internal static class LogicBenchmark
 
     private static int Measure(string folder)
     {
-        SpriteSheetRegistry sprites = GameSpriteSheets.CreateRegistry();
-        var types = new TypeRegistry(typeof(World).Assembly, typeof(IEntity).Assembly, typeof(RecipeAsset).Assembly);
-        ContentDatabase content = ContentDatabase.Load(ContentPaths.DefaultDirectory, types, sprites);
-        GameSpriteSheets.AddIngredientIcons(sprites, content);
-        LocationsConfig locations = content.GetAsset<LocationsConfig>("locations");
+        GameContent content = GameContent.Load();
+        LocationsConfig locations = content.Locations!;
         int locationIndex = Array.FindIndex(locations.Locations, l => l.LocationName == Location);
         Location location = locations.Locations[locationIndex];
 
         var preferences = new MemoryPreferences();
-        var world = new World(new WorldSettings { Scenes = content.Scenes, Preferences = preferences, DataFolder = folder });
-        foreach (SpriteSheet sheet in sprites.Sheets)
-        {
-            UISystem.Of(world).Sprites.Add(sheet);
-        }
-
-        Autoplayer autoplayer = Autoplayer.Install(world);
         location.SetNextLevelIndex(preferences, Level);
-        GameStart.Begin(world, location.LocationSceneId, locations);
+        BootedGame game = GameBoot.Start(content, new GameBootSettings
+        {
+            Preferences = preferences,
+            DataFolder = folder,
+            StartScene = location.LocationSceneId,
+            Autoplay = AutoplayMode.Plan,
+        });
+        World world = game.World;
+        Autoplayer autoplayer = game.Autoplayer!;
 
         long ticks = 0;
         long steadyBytes = 0;

@@ -69,5 +69,15 @@ public sealed class HostTests : IDisposable
         int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), Headless = true, Frames = 1, Scene = 99 }, _out, _error);
 
         Assert.Equal(1, exit);
+        Assert.Contains("no scene with build index 99", _error.ToString());
+    }
+
+    [Fact]
+    public void A_built_in_player_that_follows_the_assistance_is_refused_as_a_bad_option()
+    {
+        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--autoplay=assist", "--frames", "1", "--data-dir", Path.Combine(_folder, "data") }).Options!, _out, _error);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("cannot follow the recipe assistance", _error.ToString());
     }
 }

@@ -1,3 +1,4 @@
+using DI;
 using System.Globalization;
 using Stovetop;
 using RayColor = Raylib_cs.Color;

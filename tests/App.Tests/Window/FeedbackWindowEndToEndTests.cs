@@ -5,6 +5,7 @@ using Core.Interaction;
 using Core.Interaction.Tools;
 using Core.Level;
 using Core.Recipes;
+using DI;
 using Core.Upgrades;
 using Engine.Content;
 using Engine.Platform;
@@ -54,7 +55,10 @@ public sealed class FeedbackWindowEndToEndTests
         GameContent content = GameContent.Load(null);
         ContentDatabase db = content.Database;
         var world = new World(new WorldSettings { Preferences = new MemoryPreferences() });
-        content.Attach(world);
+        foreach (SpriteSheet sheet in content.Sprites.Sheets)
+        {
+            UISystem.Of(world).Sprites.Add(sheet);
+        }
         (LevelOrders orders, IEntity cook, Camera camera) = BuildKitchen(world, db);
         SceneObject pot = world.Instantiate(db.GetTemplate("pot"), new Vector3(-1.3f, 0f, 0f), Quaternion.Identity);
         SceneObject delivery = world.Instantiate(db.GetTemplate("delivery_point"), new Vector3(1.3f, 0f, 0f), Quaternion.Identity);

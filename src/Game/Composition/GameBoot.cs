@@ -1,0 +1,79 @@
+using Core.Autoplay;
+using Core.Locations;
+using Engine.Scenes;
+using Engine.UI;
+
+namespace DI;
+
+/// <summary>
+/// The one way the game starts, used by the executable, the tests and the benchmarks alike: a
+/// world over the host's platform services and the loaded content's scenes, the content's sprite
+/// sheets made known to its UI, the built-in player when asked for, and the first scene (always
+/// the bootstrap, which then goes on to <see cref="GameBootSettings.StartScene"/>). The host then
+/// steps <see cref="BootedGame.World"/>'s loop, headless or in a window.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The built-in player's seed when the run names none.</summary>
+    public const int DefaultAutoplaySeed = 1;
+
+    /// <summary>
+    /// Boots a world. Raises <see cref="ArgumentOutOfRangeException"/> for a start scene outside the
+    /// build and <see cref="NotSupportedException"/> for a way of playing the built-in player lacks.
+    /// </summary>
+    public static BootedGame Start(GameContent content, GameBootSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Autoplay == AutoplayMode.Assist)
+        {
+            throw new NotSupportedException("The built-in player cannot follow the recipe assistance yet; use --autoplay to let it plan from the orders.");
+        }
+
+        int sceneCount = content.Database.Scenes.SceneCount;
+        if (settings.StartScene < 0 || settings.StartScene >= sceneCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(settings), settings.StartScene, $"There is no scene with build index {settings.StartScene}; the build has {sceneCount}.");
+        }
+
+        var world = new World(new WorldSettings
+        {
+            Log = settings.Log,
+            Preferences = settings.Preferences,
+            DataFolder = settings.DataFolder,
+            DeviceId = settings.DeviceId ?? new WorldSettings().DeviceId,
+            Scenes = content.Database.Scenes,
+            RethrowComponentErrors = settings.RethrowComponentErrors,
+        });
+
+        AttachSprites(world, content);
+
+        // Before the bootstrap scene, whose publisher root starts the analytics with it.
+        if (settings.AnalyticsExporters is { } exporters)
+        {
+            world.Services.Register(exporters);
+        }
+
+        Autoplayer? autoplayer = null;
+        if (settings.Autoplay is not null)
+        {
+            autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed);
+            autoplayer.ContinueAfterLevelEnd = settings.AutoplayContinuesAfterLevelEnd;
+        }
+
+        GameStart.Begin(world, settings.StartScene, content.Locations);
+        return new BootedGame(world, content, autoplayer);
+    }
+
+    private static void AttachSprites(World world, GameContent content)
+    {
+        SpriteSheetRegistry ui = UISystem.Of(world).Sprites;
+        foreach (SpriteSheet sheet in content.Sprites.Sheets)
+        {
+            if (!ui.TryGetSheet(sheet.Name, out _))
+            {
+                ui.Add(sheet);
+            }
+        }
+    }
+}
