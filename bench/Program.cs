@@ -12,8 +12,10 @@ internal static class Program
                 return RenderBenchmark.Run();
             case "logic":
                 return LogicBenchmark.Run();
+            case "analytics":
+                return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic)");
+                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, analytics)");
                 return 2;
         }
     }

@@ -1,3 +1,4 @@
+using System.Threading.Channels;
 using Analytics;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry;
@@ -10,9 +11,10 @@ namespace Stovetop.Analytics;
 /// <summary>
 /// Exports analytics events to an OpenTelemetry collector as log records (OTLP over HTTP with
 /// protobuf), one record per event with the event's fields as attributes. <see cref="Write"/> only
-/// queues the record: a batch goes out from the exporter's own thread, so a collector that is down
-/// or slow never holds up a frame; when the queue is full, records are dropped. Closing waits a
-/// short, bounded time for the last batch.
+/// puts the event in a queue: a thread of the sink hands it to the OpenTelemetry pipeline, whose
+/// exporter sends batches from a thread of its own, so neither a collector that is down or slow
+/// nor the pipeline's own first-call costs ever land in a frame; when the queue is full, events
+/// are dropped. Closing waits a short, bounded time for the last batch.
 /// </summary>
 internal sealed class OtlpAnalyticsSink : IAnalyticsSink
 {
@@ -24,8 +26,14 @@ internal sealed class OtlpAnalyticsSink : IAnalyticsSink
 
     private static readonly Func<IReadOnlyList<KeyValuePair<string, object?>>, Exception?, string> Format = static (state, _) => (string)state[0].Value!;
 
+    private const int QueueLength = 1024;
+
     private readonly ILoggerFactory _factory;
     private readonly ILogger _logger;
+    private readonly Channel<AnalyticsEvent> _queue = Channel.CreateBounded<AnalyticsEvent>(
+        new BoundedChannelOptions(QueueLength) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true, SingleWriter = true });
+
+    private readonly Task _pump;
     private bool _disposed;
 
     public OtlpAnalyticsSink(Uri endpoint, string serviceName, string build, int scheduledDelayMilliseconds = 1000)
@@ -60,6 +68,7 @@ internal sealed class OtlpAnalyticsSink : IAnalyticsSink
             });
         }));
         _logger = _factory.CreateLogger("Stovetop.Analytics");
+        _pump = Task.Run(PumpAsync);
     }
 
     public Uri Endpoint { get; }
@@ -68,6 +77,41 @@ internal sealed class OtlpAnalyticsSink : IAnalyticsSink
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
         ObjectDisposedException.ThrowIf(_disposed, this);
+        _queue.Writer.TryWrite(analyticsEvent);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _queue.Writer.TryComplete();
+
+        // Shutting down sends the last batch; a dead collector must not hold up the game's exit for long.
+        Task closing = Task.Run(async () =>
+        {
+            await _pump.ConfigureAwait(false);
+            _factory.Dispose();
+        });
+        closing.Wait(CloseTimeout);
+    }
+
+    private async Task PumpAsync()
+    {
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (_queue.Reader.TryRead(out AnalyticsEvent? analyticsEvent))
+            {
+                Log(analyticsEvent);
+            }
+        }
+    }
+
+    private void Log(AnalyticsEvent analyticsEvent)
+    {
         var state = new KeyValuePair<string, object?>[]
         {
             new("{OriginalFormat}", analyticsEvent.Name),
@@ -80,19 +124,5 @@ internal sealed class OtlpAnalyticsSink : IAnalyticsSink
             new("analytics.build", analyticsEvent.Build),
         };
         _logger.Log(LogLevel.Information, new EventId(1, analyticsEvent.Name), (IReadOnlyList<KeyValuePair<string, object?>>)state, null, Format);
-    }
-
-    public void Dispose()
-    {
-        if (_disposed)
-        {
-            return;
-        }
-
-        _disposed = true;
-
-        // Shutting down sends the last batch; a dead collector must not hold up the game's exit for long.
-        Task closing = Task.Run(_factory.Dispose);
-        closing.Wait(CloseTimeout);
     }
 }

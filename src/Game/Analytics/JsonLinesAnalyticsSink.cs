@@ -44,6 +44,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         }
 
         _writer = new Utf8JsonWriter(_buffer);
+
+        // Runs the formatting and the write path once at start-up, so the first event of the game
+        // (at the end of a level) does not pay for their first call in its frame.
+        Format(new AnalyticsEvent("start", ProgressionStatus.Start, "start", 0, "start", DateTimeOffset.UnixEpoch, "start"));
+        _stream.Write(ReadOnlySpan<byte>.Empty);
+        _stream.Flush();
     }
 
     public string Path { get; }
@@ -58,6 +64,22 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public void Write(AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
+        Format(analyticsEvent);
+
+        // One write of the whole line, then to the operating system: a kill after this loses nothing.
+        _stream.Write(_buffer.WrittenSpan);
+        _stream.Flush();
+    }
+
+    public void Dispose()
+    {
+        _writer.Dispose();
+        _stream.Dispose();
+    }
+
+    /// <summary>The event's line, with its newline, into the buffer.</summary>
+    private void Format(AnalyticsEvent analyticsEvent)
+    {
         _buffer.Clear();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
@@ -78,17 +100,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         _writer.WriteString("build", analyticsEvent.Build);
         _writer.WriteEndObject();
         _writer.Flush();
-
-        // One write of the whole line, then to the operating system: a kill after this loses nothing.
         _buffer.Write("\n"u8);
-        _stream.Write(_buffer.WrittenSpan);
-        _stream.Flush();
-    }
-
-    public void Dispose()
-    {
-        _writer.Dispose();
-        _stream.Dispose();
     }
 
     private void WriteOrNull(string property, string? value)
