@@ -73,11 +73,6 @@ internal static class Host
                     AnalyticsExporters = new Analytics.OtlpAnalyticsExporterFactory(),
                 });
             }
-            catch (NotSupportedException e)
-            {
-                error.WriteLine($"Stovetop: {e.Message}");
-                return 2;
-            }
             catch (ArgumentOutOfRangeException e)
             {
                 error.WriteLine($"Stovetop: {e.Message}");

@@ -73,11 +73,11 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
-    public void A_built_in_player_that_follows_the_assistance_is_refused_as_a_bad_option()
+    public void The_built_in_player_that_follows_the_assistance_plays_a_level_headless_to_its_end()
     {
-        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--autoplay=assist", "--frames", "1", "--data-dir", Path.Combine(_folder, "data") }).Options!, _out, _error);
+        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--autoplay=assist", "--scene", "3", "--seconds", "600", "--data-dir", Path.Combine(_folder, "data") }).Options!, _out, _error);
 
-        Assert.Equal(2, exit);
-        Assert.Contains("cannot follow the recipe assistance", _error.ToString());
+        Assert.True(exit == 0, _error.ToString());
+        Assert.Matches(@"level-end location=0 level=0 stars=[1-3] solved=\d+/\d+ coins=\d+", _out.ToString());
     }
 }

@@ -19,17 +19,12 @@ public static class GameBoot
 
     /// <summary>
     /// Boots a world. Raises <see cref="ArgumentOutOfRangeException"/> for a start scene outside the
-    /// build and <see cref="NotSupportedException"/> for a way of playing the built-in player lacks.
+    /// build.
     /// </summary>
     public static BootedGame Start(GameContent content, GameBootSettings settings)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(settings);
-        if (settings.Autoplay == AutoplayMode.Assist)
-        {
-            throw new NotSupportedException("The built-in player cannot follow the recipe assistance yet; use --autoplay to let it plan from the orders.");
-        }
-
         int sceneCount = content.Database.Scenes.SceneCount;
         if (settings.StartScene < 0 || settings.StartScene >= sceneCount)
         {
@@ -57,7 +52,7 @@ public static class GameBoot
         Autoplayer? autoplayer = null;
         if (settings.Autoplay is not null)
         {
-            autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed);
+            autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed, settings.Autoplay.Value);
             autoplayer.ContinueAfterLevelEnd = settings.AutoplayContinuesAfterLevelEnd;
         }
 

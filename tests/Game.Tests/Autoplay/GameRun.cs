@@ -20,7 +20,7 @@ internal sealed class GameRun : IDisposable
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
 
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true)
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan)
     {
         Directory.CreateDirectory(_folder);
         Locations = Content.Value.Locations!;
@@ -32,7 +32,7 @@ internal sealed class GameRun : IDisposable
             Log = Log,
             DataFolder = _folder,
             StartScene = scene,
-            Autoplay = autoplay ? AutoplayMode.Plan : null,
+            Autoplay = autoplay ? mode : null,
             AutoplayOutput = Lines,
             Seed = 7,
         });

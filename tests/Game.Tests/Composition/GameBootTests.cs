@@ -1,5 +1,6 @@
 using Core.Autoplay;
 using Core.Coins;
+using Core.Locations;
 using DI;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -76,14 +77,14 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
-    public void A_start_outside_the_build_and_a_way_of_playing_that_is_not_there_are_refused()
+    public void A_start_outside_the_build_is_refused_and_the_built_in_player_gets_its_way_of_playing()
     {
         int count = GameRun.Database.Scenes.SceneCount;
 
         var outside = Assert.Throws<ArgumentOutOfRangeException>(() => GameBoot.Start(GameRun.GameContent, new GameBootSettings { StartScene = count }));
-        var assist = Assert.Throws<NotSupportedException>(() => GameBoot.Start(GameRun.GameContent, new GameBootSettings { Autoplay = AutoplayMode.Assist }));
+        using var assisting = new GameRun(GameStart.BootstrapBuildIndex, mode: AutoplayMode.Assist);
 
         Assert.Contains($"no scene with build index {count}", outside.Message, StringComparison.Ordinal);
-        Assert.Contains("recipe assistance", assist.Message, StringComparison.Ordinal);
+        Assert.Equal(AutoplayMode.Assist, assisting.Autoplayer!.Mode);
     }
 }
