@@ -43,7 +43,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
             throw;
         }
 
-        _writer = new Utf8JsonWriter(_buffer);
+        // Relaxed escaping keeps a build such as 1.0.0+abc readable; the file is never embedded in HTML.
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
         // Runs the formatting and the write path once at start-up, so the first event of the game
         // (at the end of a level) does not pay for their first call in its frame.
