@@ -12,10 +12,12 @@ internal static class Program
                 return RenderBenchmark.Run();
             case "logic":
                 return LogicBenchmark.Run();
+            case "startup":
+                return StartupBenchmark.Run();
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, analytics)");
+                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, startup, analytics)");
                 return 2;
         }
     }

@@ -26,13 +26,14 @@ internal static class CommandLine
     private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
+    private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
     private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
     private static readonly Option<bool> Help = Flag("--help", "show this text and exit");
 
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Bench, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Overlay, Bench, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -75,6 +76,7 @@ internal static class CommandLine
         Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
         Scene = parsed.GetValue(Scene),
         Seed = parsed.GetValue(Seed),
+        Overlay = Given(parsed, Overlay),
         Bench = Given(parsed, Bench),
     };
 
@@ -94,6 +96,11 @@ internal static class CommandLine
         if (options.Headless && options.Screenshot is not null)
         {
             return "--screenshot needs a window and cannot be used with --headless.";
+        }
+
+        if (options.Headless && options.Overlay)
+        {
+            return "--overlay needs a window and cannot be used with --headless.";
         }
 
         if (options.Headless && options.ScreenshotsAt.Count > 0)

@@ -33,6 +33,9 @@ internal sealed class CommandLineOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>--overlay: the window starts with the debug overlay shown.</summary>
+    public bool Overlay { get; init; }
+
     public bool Bench { get; init; }
 
     public bool Help { get; init; }

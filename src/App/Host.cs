@@ -4,6 +4,7 @@ using DI;
 using Engine.Content;
 using Engine.Platform;
 using Engine.Scenes;
+using Stovetop.Diagnostics;
 
 namespace Stovetop;
 
@@ -14,8 +15,7 @@ namespace Stovetop;
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
 /// prints a line at each level end; headless, the run then ends at the first level end.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
-/// error) or a headless built-in player whose level did not end in time, 2 for a way of playing
-/// the game cannot offer.
+/// error) or a headless built-in player whose level did not end in time.
 /// </summary>
 internal static class Host
 {
@@ -26,6 +26,7 @@ internal static class Host
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
         PlatformServices services;
         try
         {
@@ -60,6 +61,8 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
+                    Files = services.Files,
+                    SaveProblems = services.SaveProblems,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
@@ -83,6 +86,7 @@ internal static class Host
             {
                 World world = game.World;
                 Autoplayer? autoplayer = game.Autoplayer;
+                bench?.Attach(world);
                 if (!options.Headless)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
@@ -96,17 +100,25 @@ internal static class Host
                         TargetFps = autoplayer is not null && bounded ? 0 : 60,
                         FixedFrameTime = autoplayer is null ? null : FrameTime,
                         StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+
+                        // ...drawing one frame in a few, unless the frames themselves are being measured.
+                        StepsPerDraw = autoplayer is not null && bounded && bench is null ? TestRunStepsPerDraw : 1,
                         ScreenshotsAt = options.ScreenshotsAt,
+                        Bench = bench,
+                        ShowOverlay = options.Overlay,
                     };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
-                    return window.Run(world, options.Frames, seconds, options.Screenshot);
+                    int windowExit = window.Run(world, options.Frames, seconds, options.Screenshot);
+                    bench?.Write(output);
+                    return windowExit;
                 }
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
-                int exit = autoplayer is null ? RunFrames(world, frames) : RunUntilLevelEnd(world, frames, autoplayer, error);
+                int exit = autoplayer is null ? RunFrames(world, frames, bench) : RunUntilLevelEnd(world, frames, autoplayer, bench, error);
                 world.NotifyQuit();
+                bench?.Write(output);
                 services.Log.Info($"Ran {world.Time.FrameCount} frame{(world.Time.FrameCount == 1 ? string.Empty : "s")} ({world.Time.UnscaledTimeSinceStart:0.###} s of game time).");
                 return exit;
             }
@@ -128,18 +140,33 @@ internal static class Host
         return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= WinScreenSeconds;
     }
 
-    private static int RunFrames(World world, int frames)
+    /// <summary>Frames a bounded window run of the built-in player steps per frame it draws.</summary>
+    internal const int TestRunStepsPerDraw = 8;
+
+    private static int RunFrames(World world, int frames, BenchRecorder? bench)
     {
-        world.Loop.Run(frames, FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(world, bench);
+        }
+
         return 0;
     }
 
+    private static void Step(World world, BenchRecorder? bench)
+    {
+        bench?.FrameStarted();
+        world.Loop.Step(FrameTime);
+        bench?.LogicDone();
+        bench?.FrameDone(FrameTime, drawn: false);
+    }
+
     /// <summary>Steps until the built-in player's first level end (0), or until the frames run out (1).</summary>
-    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, TextWriter error)
+    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, BenchRecorder? bench, TextWriter error)
     {
         for (int i = 0; i < frames && autoplayer.LevelsEnded == 0; i++)
         {
-            world.Loop.Step(FrameTime);
+            Step(world, bench);
         }
 
         if (autoplayer.LevelsEnded > 0)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Haptics;
 using Engine.Input;
 using Engine.Rendering;
@@ -18,7 +19,7 @@ namespace Stovetop.Window;
 /// The game's window: opens it (resizable, 1280x720 by default), then each frame reads input,
 /// steps the world with the real frame time, draws it and presents it, until the window is
 /// closed or a frame or time limit is reached. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="ScreenshotFolder"/>. Window focus is reported to the world as focus,
+/// into <see cref="ScreenshotFolder"/>, F3 shows or hides the debug overlay. Window focus is reported to the world as focus,
 /// minimising as pause (a minimised game is not stepped), and the end of the run as quit.
 /// One window per process, on the main thread; <see cref="Run"/> may be called again after it
 /// returned.
@@ -27,6 +28,7 @@ internal sealed class GameWindow
 {
     private readonly List<IDrawPass> _passes = new();
     private bool _closeRequested;
+    private int _stepsPerDraw = 1;
 
     /// <param name="screenshotFolder">Where F12 screenshots go; made when the first one is taken.</param>
     public GameWindow(string screenshotFolder)
@@ -49,18 +51,34 @@ internal sealed class GameWindow
     /// <summary>When set, every frame counts as this long whatever the clock says, so a run is the same at any speed (the built-in player's runs).</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Frames the world steps for each one drawn (at least 1): a test run of the built-in player
+    /// draws one frame in a few and plays the same game, since every step is <see cref="FixedFrameTime"/> long.
+    /// </summary>
+    public int StepsPerDraw
+    {
+        get => _stepsPerDraw;
+        init => _stepsPerDraw = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one step per drawn frame.");
+    }
+
+    /// <summary>When set, every frame is measured for <c>--bench</c>.</summary>
+    public Diagnostics.BenchRecorder? Bench { get; init; }
+
     /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
     public Func<bool>? StopWhen { get; init; }
 
     /// <summary>Screenshots to take on the way: each of the first frame whose run time reaches its seconds. One not reached by the end fails the run.</summary>
     public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
 
+    /// <summary>Start with the debug overlay on (F3 toggles it either way).</summary>
+    public bool ShowOverlay { get; init; }
+
     /// <summary>Open the audio device and register <see cref="ISoundEffects"/> when the world has none.</summary>
     public bool EnableAudio { get; init; } = true;
 
     public TextWriter Error { get; init; } = Console.Error;
 
-    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    /// <summary>Frames the world stepped in the last <see cref="Run"/> (the frames drawn when <see cref="StepsPerDraw"/> is 1).</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>The last screenshot written (by F12 or at the end of a run), if any.</summary>
@@ -128,6 +146,10 @@ internal sealed class GameWindow
             }
 
             _passes.Clear();
+
+            // The debug overlay goes over everything, off until its key is pressed.
+            renderer.AddPass(new GizmoPass());
+            Gizmos.Of(world).Enabled = ShowOverlay;
             JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
             input = new RaylibInput(joystick, ui);
 
@@ -219,6 +241,11 @@ internal sealed class GameWindow
             }
 
             bool takeShot = IsKeyPressed(KeyboardKey.F12);
+            if (IsKeyPressed(GizmoPass.ToggleKey))
+            {
+                Gizmos gizmos = Gizmos.Of(world);
+                gizmos.Enabled = !gizmos.Enabled;
+            }
 
             // Without a window manager a window may never be focused; only a real loss counts.
             bool nowFocused = IsWindowFocused();
@@ -239,14 +266,29 @@ internal sealed class GameWindow
             screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             ui.ScreenSize = screen.Size;
             float deltaTime = FixedFrameTime ?? GetFrameTime();
-            if (!minimised)
+            float drawnTime = 0f;
+            bool last = false;
+            Bench?.FrameStarted();
+            for (int step = 0; step < StepsPerDraw && !last; step++)
             {
-                world.Loop.Step(deltaTime);
+                if (!minimised)
+                {
+                    world.Loop.Step(deltaTime);
+                }
+
+                FramesRun++;
+                elapsed += deltaTime;
+                drawnTime += deltaTime;
+                last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+
+                // A screenshot asked for at this time is of this frame.
+                if (nextAt < pending.Count && elapsed >= pending[nextAt].Seconds)
+                {
+                    break;
+                }
             }
 
-            FramesRun++;
-            elapsed += deltaTime;
-            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+            Bench?.LogicDone();
 
             BeginDrawing();
             renderer.Draw(world);
@@ -275,6 +317,7 @@ internal sealed class GameWindow
             }
 
             EndDrawing();
+            Bench?.FrameDone(drawnTime, drawn: true);
             if (last)
             {
                 break;

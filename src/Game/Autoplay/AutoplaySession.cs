@@ -80,6 +80,9 @@ public sealed class AutoplaySession : IDisposable
     /// <summary>The walkable grid of the scene.</summary>
     public NavigationGrid Grid => _walker.Grid;
 
+    /// <summary>Where the cook is being walked: the goal and the walk to it.</summary>
+    public AutoplayWalker Walker => _walker;
+
     /// <summary>The kitchen planner; null in the hub and in the assist mode.</summary>
     public KitchenPlanner? Planner => _planner;
 

@@ -40,6 +40,9 @@ public sealed class AutoplayWalker
 
     public NavigationGrid Grid => _finder.Grid;
 
+    /// <summary>The walk found last, start to goal; empty while there is none.</summary>
+    public IReadOnlyList<PathPoint> Path => _path;
+
     /// <summary>The cell walked to; -1 when none.</summary>
     public int Goal => _goal;
 

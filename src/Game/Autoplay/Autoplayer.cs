@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 
@@ -63,6 +64,7 @@ public sealed class Autoplayer : IFrameSystem
         var autoplayer = new Autoplayer(world, joystick, output, seed, mode);
         world.Services.Register(autoplayer);
         world.Loop.AddSystem(FramePhase.Input, autoplayer);
+        Gizmos.Of(world).Register(new AutoplayOverlay(autoplayer));
         return autoplayer;
     }
 

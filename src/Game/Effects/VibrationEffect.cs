@@ -4,7 +4,10 @@ using Engine.Scenes;
 
 namespace Core.Effects.SpecificEffects;
 
-/// <summary>The haptic pulse of each of the game's key moments, by authored kind.</summary>
+/// <summary>
+/// The haptic pulse of each of the game's key moments, by authored kind, played on the haptics
+/// given with <see cref="Construct"/> (the host's device, or nothing where it has none).
+/// </summary>
 public sealed class VibrationEffect : Component
 {
     [Authored]
@@ -22,13 +25,23 @@ public sealed class VibrationEffect : Component
     [Authored]
     private HapticType _fillingStarsVibrationType = HapticType.HeavyImpact;
 
-    public void PickingUpVibrate() => VibrationUtility.Vibrate(RequireWorld, _changingObjectInHandsVibrationType);
+    private IHaptics? _haptics;
 
-    public void SlicingVibrate() => VibrationUtility.Vibrate(RequireWorld, _slicingVibrationType);
+    public void Construct(IHaptics haptics)
+    {
+        ArgumentNullException.ThrowIfNull(haptics);
+        _haptics = haptics;
+    }
 
-    public void OrderDeliveryVibrate() => VibrationUtility.Vibrate(RequireWorld, _orderDeliveringVibrationType);
+    private IHaptics Haptics => _haptics ?? throw new InvalidOperationException("Not set up.");
 
-    public void WinningVibrate() => VibrationUtility.Vibrate(RequireWorld, _winningVibrationType);
+    public void PickingUpVibrate() => VibrationUtility.Vibrate(Haptics, _changingObjectInHandsVibrationType);
 
-    public void AppearingStarVibrate() => VibrationUtility.Vibrate(RequireWorld, _fillingStarsVibrationType);
+    public void SlicingVibrate() => VibrationUtility.Vibrate(Haptics, _slicingVibrationType);
+
+    public void OrderDeliveryVibrate() => VibrationUtility.Vibrate(Haptics, _orderDeliveringVibrationType);
+
+    public void WinningVibrate() => VibrationUtility.Vibrate(Haptics, _winningVibrationType);
+
+    public void AppearingStarVibrate() => VibrationUtility.Vibrate(Haptics, _fillingStarsVibrationType);
 }

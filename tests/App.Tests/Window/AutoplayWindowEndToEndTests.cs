@@ -1,6 +1,5 @@
-using DI;
 using System.Globalization;
-using Stovetop;
+using DI;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
@@ -8,10 +7,10 @@ using static Raylib_cs.Raylib;
 namespace App.Tests.Window;
 
 /// <summary>
-/// The built-in player plays the Soup Kitchen's first level in the real window; a screenshot taken
-/// mid-level must show the order cards, the star bar and the assistance's markers over the kitchen,
-/// one taken on the win screen the win panel. Both pictures are kept in the test output folder
-/// ("screenshots") for CI to collect.
+/// The built-in player plays the Soup Kitchen's first level in the real window, in one run; a
+/// screenshot taken mid-level must show the order cards, the star bar and the assistance's markers
+/// over the kitchen, one taken on the win screen the win panel. Both pictures are kept in the test
+/// output folder ("screenshots") for CI to collect.
 /// </summary>
 [Collection(ExecutableCollection.Name)]
 public sealed class AutoplayWindowEndToEndTests : IDisposable
@@ -43,16 +42,13 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
         Assert.True(kitchen >= 0, "the Soup Kitchen is not in the build");
         string scene = kitchen.ToString(CultureInfo.InvariantCulture);
 
+        // One run writes both pictures: the mid-level one on the way, the win screen at its end.
         string mid = Path.Combine(Artifacts, "autoplay-mid-level.png");
-        (int midExit, string midOutput) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(4),
-            "--autoplay", "--scene", scene, "--seconds", "25", "--screenshot", mid, "--data-dir", Path.Combine(_folder, "mid"));
-        Assert.True(midExit == 0, $"the mid-level run exited with {midExit}:{Environment.NewLine}{midOutput}");
-
         string win = Path.Combine(Artifacts, "autoplay-win-screen.png");
-        (int winExit, string winOutput) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(10),
-            "--autoplay", "--scene", scene, "--seconds", "900", "--screenshot", win, "--data-dir", Path.Combine(_folder, "win"));
-        Assert.True(winExit == 0, $"the full run exited with {winExit}:{Environment.NewLine}{winOutput}");
-        Assert.Contains("level-end location=0 level=0 stars=", winOutput, StringComparison.Ordinal);
+        (int exit, string output) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(10),
+            "--autoplay", "--scene", scene, "--seconds", "900", "--screenshot-at", "25:" + mid, "--screenshot", win, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(exit == 0, $"the run exited with {exit}:{Environment.NewLine}{output}");
+        Assert.Contains("level-end location=0 level=0 stars=", output, StringComparison.Ordinal);
 
         Inspect(mid, image =>
         {

@@ -124,10 +124,14 @@ public sealed class FeedbackWindowEndToEndTests
             OrdersForStars = new[] { 1 },
             Orders = new[] { new OrderConfig { Recipe = db.GetAsset<RecipeAsset>("vegetable_soup_recipe"), TimeToComplete = 100 } },
         });
-        foreach (Component c in new Component[] { recipes, colors, rewards, orders, services.AddComponent<VibrationEffect>() })
+        VibrationEffect vibration = services.AddComponent<VibrationEffect>();
+        vibration.Construct(new Silent());
+        foreach (Component c in new Component[] { recipes, colors, rewards, orders, vibration })
         {
             list.Add(c);
         }
+
+        list.Add(new Silent());
 
         list.Add(new FakeUpgradesStorageContainer(new List<ToolUpgradeData>()));
         world.Scenes.ActiveScene.AddRoot(services);
@@ -149,6 +153,18 @@ public sealed class FeedbackWindowEndToEndTests
         sun.AddComponent<DirectionalLight>();
         world.Scenes.ActiveScene.AddRoot(sun);
         return (orders, cook, camera);
+    }
+
+    /// <summary>This picture needs neither sound nor rumble.</summary>
+    private sealed class Silent : Engine.Audio.ISoundEffects, Engine.Haptics.IHaptics
+    {
+        public void Play(Engine.Audio.SoundEffect effect)
+        {
+        }
+
+        public void Play(Engine.Haptics.HapticType type)
+        {
+        }
     }
 
     private static Vector2 Project(Camera camera, Vector3 point)

@@ -31,7 +31,11 @@ internal static class GameProcess
         if (xvfbRun is not null || (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow()))
         {
             start.FileName = xvfbRun ?? throw new InvalidOperationException(Unavailable());
-            foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
+
+            // xvfb-run -a tries display numbers upwards from -n; test runs of several worktrees at
+            // once all starting at 99 race for the same one, so each process starts elsewhere.
+            string first = (100 + (Environment.ProcessId % 800)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string argument in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", dll })
             {
                 start.ArgumentList.Add(argument);
             }

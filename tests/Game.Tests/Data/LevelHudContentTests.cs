@@ -82,8 +82,11 @@ public sealed class LevelHudContentTests
         list.Add(_locations);
         list.Add(balance);
 
-        // The bootstrap provides the haptics to every scene.
-        list.Add(services.AddComponent<Core.Effects.SpecificEffects.VibrationEffect>());
+        // The bootstrap provides the haptics and the sound effects to every scene.
+        var vibration = services.AddComponent<Core.Effects.SpecificEffects.VibrationEffect>();
+        vibration.Construct(new Game.Tests.UI.Effects.RecordingHaptics());
+        list.Add(vibration);
+        list.Add(new Game.Tests.UI.Effects.RecordingSounds());
 
         Scene scene = _world.Scenes.ActiveScene;
         scene.AddRoot(services);

@@ -139,8 +139,13 @@ public sealed class LevelOrders : Component
     /// <summary>Ends the level at once without touching the stars.</summary>
     public void InvokeLevelEnded()
     {
-        _levelEnded = true;
-        LevelEnded?.Invoke();
+        // What the listeners store is one change, as at a played level end.
+        using (RequireWorld.Preferences.BeginChange())
+        {
+            _levelEnded = true;
+            LevelEnded?.Invoke();
+        }
+
         _levelStarted = false;
     }
 
@@ -197,13 +202,22 @@ public sealed class LevelOrders : Component
             return;
         }
 
-        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(RequireWorld);
+        World world = RequireWorld;
+        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(world);
         int rating = GetStarRating();
-        stars.PreviousValue = stars.Value;
-        stars.Value += rating;
-        stars.NumberOfNewStarsForLastLevel = rating;
-        _levelEnded = true;
-        LevelEnded?.Invoke();
+
+        // The stars and everything the level end's listeners store (the location's next level and
+        // counter, the reward, the tutorial state) reach the disk as one write or not at all, so a
+        // crash can neither count the stars without moving the level on nor count them twice.
+        using (world.Preferences.BeginChange())
+        {
+            stars.PreviousValue = stars.Value;
+            stars.Value += rating;
+            stars.NumberOfNewStarsForLastLevel = rating;
+            _levelEnded = true;
+            LevelEnded?.Invoke();
+        }
+
         _levelStarted = false;
     }
 

@@ -22,9 +22,10 @@ public sealed class FeedbackHookTests
 
     public FeedbackHookTests()
     {
-        _scene.World.Services.Register<IHaptics>(_haptics);
-        _scene.World.Services.Register<ISoundEffects>(_sounds);
-        _vibration = _scene.World.CreateObject("haptics").AddComponent<VibrationEffect>();
+        var haptics = new SceneObject("haptics");
+        _vibration = haptics.AddComponent<VibrationEffect>();
+        _vibration.Construct(_haptics);
+        _scene.World.Scenes.ActiveScene.AddRoot(haptics);
     }
 
     [Fact]
@@ -56,11 +57,12 @@ public sealed class FeedbackHookTests
         Assert.Equal(new[] { HapticType.MediumImpact, HapticType.MediumImpact }, _haptics.Pulses);
 
         _haptics.Pulses.Clear();
-        VibrationUtility.Vibrate(_scene.World, HapticType.None);
-        _scene.World.Services.Unregister<IHaptics>(_haptics);
+        VibrationUtility.Vibrate(_haptics, HapticType.None);
+        Assert.Empty(_haptics.Pulses);
+
+        hands.Enabled = false;
         cook.Hands.HeldIngredient = _scene.K.Tomato;
         Assert.Empty(_haptics.Pulses);
-        Assert.NotNull(hands);
     }
 
     [Fact]
@@ -69,8 +71,8 @@ public sealed class FeedbackHookTests
         var kitchen = new DeliveryKitchen(_scene, delivery =>
         {
             var point = delivery.GetComponent<InteractableOrderDelivery>()!;
-            delivery.AddComponent<DeliverySoundInjection>().Construct(point);
-            delivery.AddComponent<RewardSoundInjection>().Construct(point);
+            delivery.AddComponent<DeliverySoundInjection>().Construct(point, _sounds);
+            delivery.AddComponent<RewardSoundInjection>().Construct(point, _sounds);
         });
         kitchen.Cook.Hands.HeldIngredient = _scene.K.Soup;
         Hook<HandsSoundInjection, IngredientHolder>(kitchen.Cook.Hands);
@@ -80,7 +82,7 @@ public sealed class FeedbackHookTests
     }
 
     [Fact]
-    public void An_expired_order_plays_its_sound_and_without_a_sound_device_nothing_plays_and_nothing_fails()
+    public void An_expired_order_plays_its_sound_once_per_order_lost()
     {
         LevelOrders orders = _scene.World.CreateObject("orders").AddComponent<LevelOrders>();
         orders.SetOrdersConfig(new LevelOrdersConfig
@@ -99,9 +101,8 @@ public sealed class FeedbackHookTests
         _scene.Run(2f);
         Assert.Equal(new[] { SoundEffect.OrderExpired }, _sounds.Played);
 
-        _scene.World.Services.Unregister<ISoundEffects>(_sounds);
         _scene.Run(2f);
-        Assert.Single(_sounds.Played);
+        Assert.Equal(new[] { SoundEffect.OrderExpired, SoundEffect.OrderExpired }, _sounds.Played);
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public sealed class FeedbackHookTests
                 haptic.Construct(core, _vibration);
                 break;
             case SoundInjection<TCore> sound:
-                sound.Construct(core);
+                sound.Construct(core, _sounds);
                 break;
             default:
                 throw new InvalidOperationException($"{typeof(THook).Name} is no hook of {typeof(TCore).Name}.");

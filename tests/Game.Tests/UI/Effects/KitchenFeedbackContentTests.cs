@@ -50,10 +50,14 @@ public sealed class KitchenFeedbackContentTests
             OrdersForStars = new[] { 1 },
             Orders = new[] { new OrderConfig { Recipe = db.GetAsset<RecipeAsset>("vegetable_soup_recipe"), TimeToComplete = 100 } },
         });
-        foreach (Component c in new Component[] { recipes, colors, rewards, models, _orders, services.AddComponent<VibrationEffect>() })
+        VibrationEffect vibration = services.AddComponent<VibrationEffect>();
+        vibration.Construct(Haptics);
+        foreach (Component c in new Component[] { recipes, colors, rewards, models, _orders, vibration })
         {
             list.Add(c);
         }
+
+        list.Add(Sounds);
 
         list.Add(new FakeUpgradesStorageContainer(new List<ToolUpgradeData>()));
         _world.Scenes.ActiveScene.AddRoot(services);
@@ -64,6 +68,10 @@ public sealed class KitchenFeedbackContentTests
         cook.AddComponent<CoinsStorage>().Construct(new PreferencesCoinStorage(_world.Preferences));
         _world.Scenes.ActiveScene.AddRoot(cook);
     }
+
+    private RecordingHaptics Haptics { get; } = new();
+
+    private RecordingSounds Sounds { get; } = new();
 
     private IngredientHolder Hands => _cook.Get<IngredientHolder>();
 
@@ -91,6 +99,7 @@ public sealed class KitchenFeedbackContentTests
         Assert.False(pot.Find("Empty")!.ActiveSelf);
         _world.Loop.Run(30, Frame);
         Assert.True(pot.Find("Steam")!.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.Equal(new[] { Engine.Audio.SoundEffect.Sizzle }, Sounds.Played);
     }
 
     [Fact]
@@ -113,6 +122,8 @@ public sealed class KitchenFeedbackContentTests
         Assert.True(text.Color.G > 0.7f && text.Color.R < 0.4f, $"the reward is not green: {text.Color}");
         Assert.True(delivery.Find("Reward Popup")!.Transform.Position.Y > start.Y, "the reward floats up");
         Assert.True(delivery.Find("Reward Burst")!.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+        Assert.Equal(new[] { Engine.Audio.SoundEffect.Coin, Engine.Audio.SoundEffect.Delivery }, Sounds.Played);
+        Assert.Equal(new[] { Engine.Haptics.HapticType.Warning }, Haptics.Pulses);
     }
 
     [Fact]
