@@ -13,7 +13,8 @@ namespace Stovetop;
 /// services, boots the game (<see cref="GameBoot"/>), steps it, and shuts down cleanly (quit notification, preferences
 /// flushed, log closed). The game always starts with the bootstrap scene; <c>--scene</c> only
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
-/// prints a line at each level end; headless, the run then ends at the first level end.
+/// prints a line at each level end and at each hub purchase; a bounded run ends after the win screen
+/// of the first level end, or of the <c>--levels</c>-th, where it plays on through the hub.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
 /// error) or a headless built-in player whose level did not end in time.
 /// </summary>
@@ -26,6 +27,15 @@ internal static class Host
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Balance)
+        {
+            // Each play keeps its save in memory and a scratch folder: nothing touches the data folder.
+            return Balance.BalanceCommand.Run(
+                new Balance.BalanceOptions(options.Out ?? Directory.GetCurrentDirectory(), options.Seeds ?? Balance.BalanceCommand.DefaultSeeds, options.Seed ?? DI.GameBoot.DefaultAutoplaySeed, options.ContentDir, ShowProgress: ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected),
+                output,
+                error);
+        }
+
         BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
         PlatformServices services;
         try
@@ -69,7 +79,7 @@ internal static class Host
                     StartScene = options.Scene ?? GameStart.BootstrapBuildIndex,
                     Autoplay = options.Autoplay,
                     AutoplayOutput = output,
-                    AutoplayContinuesAfterLevelEnd = !options.Headless,
+                    AutoplayContinuesAfterLevelEnd = !options.Headless || options.Levels > 1,
                     Seed = options.Seed,
 
                     // The publisher layer exports analytics to a collector only where its settings name one.
@@ -99,7 +109,7 @@ internal static class Host
                         // a fixed step per frame, and over once the first win screen has shown.
                         TargetFps = autoplayer is not null && bounded ? 0 : 60,
                         FixedFrameTime = autoplayer is null ? null : FrameTime,
-                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer, LevelsOf(options)) : null,
 
                         // ...drawing one frame in a few, unless the frames themselves are being measured.
                         StepsPerDraw = autoplayer is not null && bounded && bench is null ? TestRunStepsPerDraw : 1,
@@ -116,7 +126,7 @@ internal static class Host
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
-                int exit = autoplayer is null ? RunFrames(world, frames, bench) : RunUntilLevelEnd(world, frames, autoplayer, bench, error);
+                int exit = autoplayer is null ? RunFrames(world, frames, bench) : RunUntilLevelEnd(world, frames, autoplayer, LevelsOf(options), bench, error);
                 world.NotifyQuit();
                 bench?.Write(output);
                 services.Log.Info($"Ran {world.Time.FrameCount} frame{(world.Time.FrameCount == 1 ? string.Empty : "s")} ({world.Time.UnscaledTimeSinceStart:0.###} s of game time).");
@@ -133,10 +143,19 @@ internal static class Host
     /// <summary>Seconds of game time the win screen stays up before a bounded autoplay window run ends.</summary>
     internal const float WinScreenSeconds = 4f;
 
-    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer)
+    private static int LevelsOf(CommandLineOptions options) => options.Levels ?? 1;
+
+    /// <summary>True once the win screen of the <paramref name="levels"/>-th level end has been up for <see cref="WinScreenSeconds"/>.</summary>
+    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer, int levels)
     {
         float endedAt = float.NaN;
-        autoplayer.LevelEnded += _ => endedAt = float.IsNaN(endedAt) ? world.Time.UnscaledTimeSinceStart : endedAt;
+        autoplayer.LevelEnded += _ =>
+        {
+            if (float.IsNaN(endedAt) && autoplayer.LevelsEnded >= levels)
+            {
+                endedAt = world.Time.UnscaledTimeSinceStart;
+            }
+        };
         return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= WinScreenSeconds;
     }
 
@@ -161,21 +180,34 @@ internal static class Host
         bench?.FrameDone(FrameTime, drawn: false);
     }
 
-    /// <summary>Steps until the built-in player's first level end (0), or until the frames run out (1).</summary>
-    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, BenchRecorder? bench, TextWriter error)
+    /// <summary>
+    /// Steps until the built-in player's <paramref name="levels"/>-th level end and then through its
+    /// win screen as a window run would (so its reward and new-location check run): 0; or until the
+    /// frames run out first: 1.
+    /// </summary>
+    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, int levels, BenchRecorder? bench, TextWriter error)
     {
-        for (int i = 0; i < frames && autoplayer.LevelsEnded == 0; i++)
+        Func<bool> done = WinScreenShown(world, autoplayer, levels);
+        int i = 0;
+        for (; i < frames && autoplayer.LevelsEnded < levels; i++)
         {
             Step(world, bench);
         }
 
-        if (autoplayer.LevelsEnded > 0)
+        if (autoplayer.LevelsEnded < levels)
         {
-            return 0;
+            error.WriteLine(autoplayer.LevelsEnded == 0
+                ? $"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time."
+                : $"Stovetop: the built-in player saw {autoplayer.LevelsEnded} of {levels} level ends within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
+            return 1;
         }
 
-        error.WriteLine($"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
-        return 1;
+        for (; i < frames && !done(); i++)
+        {
+            Step(world, bench);
+        }
+
+        return 0;
     }
 
     /// <summary>Frames of <see cref="FrameTime"/> that cover <paramref name="seconds"/>, the last one possibly ending past it.</summary>

@@ -106,6 +106,15 @@ public sealed class World
 
     public bool IsQuitting { get; private set; }
 
+    /// <summary>
+    /// True once the game asked to end the run (a menu's Quit). The host finishes the frame, then
+    /// shuts down as it does when the window is closed: quit notification, saves, exit code 0.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame; see <see cref="QuitRequested"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     internal ComponentList FrameList { get; } = new();
 
     internal ComponentList LateFrameList { get; } = new();

@@ -17,7 +17,11 @@ internal static class GameProcess
             ? null
             : "No X display is reachable and xvfb-run is not installed (apt-get install xvfb).";
 
-    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, params string[] arguments) =>
+        Run(dll, limit, null, arguments);
+
+    /// <summary>Like <see cref="Run(string, TimeSpan, string[])"/>, with environment variables set for the game.</summary>
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -49,6 +53,11 @@ internal static class GameProcess
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");

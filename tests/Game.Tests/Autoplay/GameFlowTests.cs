@@ -50,7 +50,6 @@ public sealed class GameFlowTests
 
         Assert.Equal(new[] { 1, soupKitchen.LocationSceneId, 1, soupKitchen.LocationSceneId }, scenes);
         Assert.Contains(SoundEffect.Star, sounds.Played);
-        Assert.Contains(SoundEffect.Click, sounds.Played);
         Assert.Contains(HapticType.HeavyImpact, haptics.Pulses);
         Assert.Equal(new[] { 0, 1 }, levels);
         Assert.True(CurrentNumberOfStars.Of(run.World).Value >= 1);

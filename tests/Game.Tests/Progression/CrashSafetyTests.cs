@@ -109,6 +109,25 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.True(run.World.SaveProblems.HasFailed);
     }
 
+    [Fact]
+    public void An_unlock_that_cannot_be_saved_is_not_charged_for()
+    {
+        ToolAsset coffee = new ToolAsset { AssetId = "coffee" }.Configure(id: "coffee", unlockCost: 150);
+        var files = new CrashingFiles();
+        using var run = new SaveRun(_folder.Path, files: files, preferences: new FilePreferences(_folder.Path, new RecordingLog(), files));
+        (ToolUpgradesStorageContainer store, PreferencesCoinStorage coins, _) = Shop(run);
+        coins.Amount = 200;
+        run.Step();
+        files.DiskFull = true;
+
+        Assert.True(ToolUnlockPurchase.TryBuy(store, coins, coffee));
+
+        // There is no locking a tool again, so it stays unlocked for this run, unpaid.
+        Assert.True(store.IsUnlocked(coffee));
+        Assert.Equal(200, coins.Amount);
+        Assert.True(run.World.SaveProblems.HasFailed);
+    }
+
     private static ToolAsset Pot() => new ToolAsset { AssetId = "pot" }.Configure(
         id: "pot",
         unlockedByDefault: false,

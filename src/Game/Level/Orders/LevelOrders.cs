@@ -39,6 +39,9 @@ public sealed class LevelOrders : Component
 
     public event Action<RuntimeOrder>? OrderSolved;
 
+    /// <summary>Raised with a dish handed in that no active order wanted (after it was paid for).</summary>
+    public event Action<IIngredient>? UnwantedProductReceived;
+
     public event Action? LevelEnded;
 
     public int SolvedOrders { get; private set; }
@@ -96,6 +99,7 @@ public sealed class LevelOrders : Component
         }
 
         _levelStarted = true;
+        RequireWorld.Log.Info($"Level started: {LevelConfig.Orders.Length} orders in scene {SceneObject.Scene?.Name}.", this);
         LevelStarted?.Invoke();
     }
 
@@ -127,6 +131,7 @@ public sealed class LevelOrders : Component
         int index = FindOrderFor(ingredient);
         if (index < 0)
         {
+            UnwantedProductReceived?.Invoke(ingredient);
             return;
         }
 
@@ -143,6 +148,7 @@ public sealed class LevelOrders : Component
         using (RequireWorld.Preferences.BeginChange())
         {
             _levelEnded = true;
+            RequireWorld.Log.Info("Level ended early.", this);
             LevelEnded?.Invoke();
         }
 
@@ -215,6 +221,7 @@ public sealed class LevelOrders : Component
             stars.Value += rating;
             stars.NumberOfNewStarsForLastLevel = rating;
             _levelEnded = true;
+            world.Log.Info($"Level ended: {SolvedOrders} of {LevelConfig.Orders.Length} orders solved, {rating} star{(rating == 1 ? string.Empty : "s")}.", this);
             LevelEnded?.Invoke();
         }
 

@@ -38,6 +38,9 @@ public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgrade
         ArgumentNullException.ThrowIfNull(tool);
         ToolUpgradeRecords.SetLevel(Records(), tool, level);
         SaveChanges();
+
+        // Every purchase (and the tutorial's free upgrade) ends here.
+        World?.Log.Info($"{tool.Name} upgraded: duration level {level.DurationLevel}, price level {level.ExtraPriceLevel}.", this);
         OnLevelChanged(tool);
     }
 

@@ -106,6 +106,20 @@ public sealed class FeedbackHookTests
     }
 
     [Fact]
+    public void A_button_clicks_when_pressed_and_not_while_it_cannot_be()
+    {
+        var obj = new SceneObject("button");
+        Engine.UI.Button button = obj.AddComponent<Engine.UI.Button>();
+        obj.AddComponent<ButtonSoundInjection>().Construct(button, _sounds);
+        _scene.World.Scenes.ActiveScene.AddRoot(obj);
+
+        Assert.True(button.Click());
+        button.Interactable = false;
+        Assert.False(button.Click());
+        Assert.Equal(new[] { SoundEffect.Click }, _sounds.Played);
+    }
+
+    [Fact]
     public void A_pot_sizzles_when_it_starts_and_again_every_interval_until_it_is_done()
     {
         RecipeAsset soup = _scene.K.Recipe(_scene.K.Boil, _scene.K.Soup, new IngredientData(_scene.K.Tomato));
