@@ -29,3 +29,18 @@ public sealed class AtMostItemsOfAttribute : Attribute
 public sealed class BuildIndexAttribute : Attribute
 {
 }
+
+/// <summary>An authored array that must hold exactly <see cref="Count"/> items when it is given.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ItemCountAttribute : Attribute
+{
+    public ItemCountAttribute(int count) => Count = count;
+
+    public int Count { get; }
+}
+
+/// <summary>An authored array of numbers in which no item is smaller than the one before it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonDecreasingAttribute : Attribute
+{
+}

@@ -101,9 +101,42 @@ internal sealed class ValueCompiler
             }
         }
 
+        // An empty array that must not be empty has already been told so.
+        if (field.GetCustomAttribute<ItemCountAttribute>() is { } itemCount && value.IsArray && value.Items.Count != itemCount.Count
+            && !(value.Items.Count == 0 && field.IsDefined(typeof(NotEmptyAttribute))))
+        {
+            _diagnostics.Error(value, $"'{field.Name}' needs exactly {itemCount.Count} item{(itemCount.Count == 1 ? string.Empty : "s")}, got {value.Items.Count}");
+        }
+
+        if (field.IsDefined(typeof(NonDecreasingAttribute)) && value.IsArray)
+        {
+            CheckNonDecreasing(value, field);
+        }
+
         if (field.IsDefined(typeof(BuildIndexAttribute)) && value.Kind == ContentNodeKind.Number)
         {
             BuildIndexes.Add(value);
+        }
+    }
+
+    private void CheckNonDecreasing(ContentNode value, FieldInfo field)
+    {
+        decimal previous = decimal.MinValue;
+        foreach (ContentNode item in value.Items)
+        {
+            if (item.Kind != ContentNodeKind.Number
+                || !decimal.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal n))
+            {
+                continue;
+            }
+
+            if (n < previous)
+            {
+                _diagnostics.Error(item, $"'{field.Name}' must not go down: {item.Text} comes after {previous.ToString(CultureInfo.InvariantCulture)}");
+                return;
+            }
+
+            previous = n;
         }
     }
 

@@ -16,8 +16,10 @@ public sealed class GameContentCheckTests
         { Locations("""[{ "LocationSceneId": 0, "LocationLevels": [] }]"""), "$.assets[0].Locations[0].LocationLevels", "'LocationLevels' needs at least one item" },
         { Locations("""[{ "LocationSceneId": 4, "LocationLevels": ["level"] }]"""), "$.assets[0].Locations[0].LocationSceneId", "build index 4 is outside the build" },
         { Level("""{ "OrdersForStars": [], "Orders": [{ "TimeToComplete": 30 }] }"""), "$.templates[0].object.components[0].Config.OrdersForStars", "'OrdersForStars' needs at least one item" },
-        { Level("""{ "OrdersForStars": [1, 2], "Orders": [{ "TimeToComplete": 30 }] }"""), "$.templates[0].object.components[0].Config.OrdersForStars[1]", "2 can never be reached: 'Orders' has 1 item" },
-        { Level("""{ "OrdersForStars": [1], "Orders": [{ "TimeToComplete": 0 }] }"""), "$.templates[0].object.components[0].Config.Orders[0].TimeToComplete", "'TimeToComplete' must be at least 1, got 0" },
+        { Level("""{ "OrdersForStars": [1, 1, 2], "Orders": [{ "TimeToComplete": 30 }] }"""), "$.templates[0].object.components[0].Config.OrdersForStars[2]", "2 can never be reached: 'Orders' has 1 item" },
+        { Level("""{ "OrdersForStars": [1, 1], "Orders": [{ "TimeToComplete": 30 }] }"""), "$.templates[0].object.components[0].Config.OrdersForStars", "'OrdersForStars' needs exactly 3 items, got 2" },
+        { Level("""{ "OrdersForStars": [1, 0, 1], "Orders": [{ "TimeToComplete": 30 }] }"""), "$.templates[0].object.components[0].Config.OrdersForStars[1]", "'OrdersForStars' must not go down: 0 comes after 1" },
+        { Level("""{ "OrdersForStars": [1, 1, 1], "Orders": [{ "TimeToComplete": 0 }] }"""), "$.templates[0].object.components[0].Config.Orders[0].TimeToComplete", "'TimeToComplete' must be at least 1, got 0" },
     };
 
     [Theory]
@@ -27,7 +29,7 @@ public sealed class GameContentCheckTests
         using var folder = new TempFolder();
         Write(folder, "build.json", Build);
         Write(folder, "kitchen.json", Kitchen);
-        Write(folder, "level.json", file.Contains("\"templates\"", StringComparison.Ordinal) ? file : Level("""{ "OrdersForStars": [1], "Orders": [{ "TimeToComplete": 30 }] }"""));
+        Write(folder, "level.json", file.Contains("\"templates\"", StringComparison.Ordinal) ? file : Level("""{ "OrdersForStars": [1, 1, 1], "Orders": [{ "TimeToComplete": 30 }] }"""));
         if (!file.Contains("\"templates\"", StringComparison.Ordinal))
         {
             Write(folder, "locations.json", file);
