@@ -14,8 +14,10 @@ internal static class Program
                 return LogicBenchmark.Run();
             case "startup":
                 return StartupBenchmark.Run();
+            case "analytics":
+                return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, startup)");
+                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, startup, analytics)");
                 return 2;
         }
     }

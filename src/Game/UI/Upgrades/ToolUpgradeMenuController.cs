@@ -13,7 +13,7 @@ namespace Core.UI.Upgrades;
 /// purchase, and the level. The buy button runs the menu's purchase and then raises
 /// <see cref="BoughtToolUpgrade"/>, whether or not it went through. Its node starts switched off.
 /// </summary>
-public sealed class ToolUpgradeMenuController : Component
+public sealed class ToolUpgradeMenuController : Component, Analytics.IToolUpgradePurchases
 {
     public const string FreeText = "FREE";
 
