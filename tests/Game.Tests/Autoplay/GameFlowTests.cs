@@ -43,7 +43,11 @@ public sealed class GameFlowTests
         }
 
         // The win screen's button leads to the hub, whose level zone plays the next level.
+        Assert.DoesNotContain(SoundEffect.Click, sounds.Played);
         Assert.True(run.World.Loop.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == 1, 60 * 30, GameRun.Frame), string.Join(",", scenes));
+
+        // It was the win screen's own button that was pressed, not the pause menu's way back.
+        Assert.Contains(SoundEffect.Click, sounds.Played);
         Assert.True(run.World.Loop.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == soupKitchen.LocationSceneId, 60 * 30, GameRun.Frame), string.Join(",", scenes));
         run.World.Loop.Step(GameRun.Frame);
         levels.Add(run.World.FindFirst<LevelLoader>()!.LevelIndex);

@@ -126,10 +126,16 @@ public sealed class ToolUpgradeMenuController : Component, Analytics.IToolUpgrad
         _levelText.SetText(_stringBuilder);
     }
 
+    /// <summary>
+    /// Buys through the menu; <see cref="BoughtToolUpgrade"/> follows only a purchase that went
+    /// through, so a refused click is not reported as an upgrade bought.
+    /// </summary>
     public void OnBuyClicked()
     {
-        Menu.OnBuyClicked();
-        BoughtToolUpgrade?.Invoke();
+        if (Menu.OnBuyClicked())
+        {
+            BoughtToolUpgrade?.Invoke();
+        }
     }
 
     protected override void OnCreated()
