@@ -11,9 +11,9 @@ internal static class Program
             case "render":
                 return RenderBenchmark.Run();
             case "logic":
-                return LogicBenchmark.Run();
+                return LogicBenchmark.Run(args.AsSpan(1));
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic; logic takes --bots N --orders M --frames F --warmup W --unpaced)");
                 return 2;
         }
     }
