@@ -10,10 +10,12 @@ internal static class Program
                 return InjectBenchmark.Run();
             case "render":
                 return RenderBenchmark.Run();
+            case "scene":
+                return SceneBenchmark.Run(args.AsSpan(1));
             case "logic":
                 return LogicBenchmark.Run(args.AsSpan(1));
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic; logic takes --bots N --orders M --frames F --warmup W --unpaced)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene; logic takes --bots N --orders M --frames F --warmup W --unpaced)");
                 return 2;
         }
     }

@@ -29,7 +29,7 @@ public sealed class World
         RethrowComponentErrors = settings.RethrowComponentErrors;
         Time = new Time();
         Loop = new GameLoop(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, settings.Clock ?? TimeProvider.System);
         Coroutines = new CoroutineScheduler(Time);
         Physics = new PhysicsWorld(this);
         if (settings.Scenes is not null)

@@ -16,6 +16,12 @@ public sealed class WorldSettings
 
     public ISceneProvider? Scenes { get; init; }
 
+    /// <summary>
+    /// The real clock, for work that has a time budget per frame (building a scene that loads
+    /// asynchronously); the game's own time is <see cref="World.Time"/>. Tests pass one they move.
+    /// </summary>
+    public TimeProvider? Clock { get; init; }
+
     /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them.</summary>
     public bool RethrowComponentErrors { get; init; } = true;
 }
