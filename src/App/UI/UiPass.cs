@@ -242,6 +242,11 @@ internal sealed class UiPass : IDrawPass
         Vector2 across = width > 0f ? (command.TopRight - command.TopLeft) / width : Vector2.UnitX;
         Vector2 down = height > 0f ? (command.BottomLeft - command.TopLeft) / height : Vector2.UnitY;
         float radius = CornerRadius * _scale;
+        Color body = Premultiplied(color);
+
+        // Under an opaque body only the rims of the outline and the lip show: their middles,
+        // which the body covers exactly, are not drawn (each pixel drawn once where it can be).
+        bool hollow = body.A == 255;
         if (shortest >= 14f * _scale)
         {
             float outline = MathF.Max(1.5f, 2.5f * _scale);
@@ -252,17 +257,20 @@ internal sealed class UiPass : IDrawPass
             if (color.A >= 0.98f && shortest >= 28f * _scale)
             {
                 Vector2 lip = down * MathF.Max(2f, 5f * _scale);
-                Frame(topLeft + lip, topRight + lip, bottomLeft + lip, atlas.Rounded, radius + outline, Premultiplied(Darker(color, 0.35f)));
+                Frame(topLeft + lip, topRight + lip, bottomLeft + lip, atlas.Rounded, radius + outline, Premultiplied(Darker(color, 0.35f)), hollow);
             }
 
-            Frame(topLeft, topRight, bottomLeft, atlas.Rounded, radius + outline, Premultiplied(Lighter(color, 0.6f)));
+            Frame(topLeft, topRight, bottomLeft, atlas.Rounded, radius + outline, Premultiplied(Lighter(color, 0.6f)), hollow);
         }
 
-        Frame(command.TopLeft, command.TopRight, command.BottomLeft, atlas.Rounded, radius, Premultiplied(color));
+        Frame(command.TopLeft, command.TopRight, command.BottomLeft, atlas.Rounded, radius, body);
     }
 
-    /// <summary>Nine quads: corners keep their shape (at most half the side), edges and middle stretch.</summary>
-    private void Frame(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in AtlasRegion region, float border, Color color)
+    /// <summary>
+    /// Nine quads: corners keep their shape (at most half the side), edges and middle stretch. A
+    /// hollow frame leaves the middle out, for a rim that something opaque will cover inside.
+    /// </summary>
+    private void Frame(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in AtlasRegion region, float border, Color color, bool hollow = false)
     {
         Vector2 along = topRight - topLeft;
         Vector2 down = bottomLeft - topLeft;
@@ -291,7 +299,7 @@ internal sealed class UiPass : IDrawPass
 
             for (int column = 0; column < 3; column++)
             {
-                if (xs[column + 1] - xs[column] <= 0f)
+                if (xs[column + 1] - xs[column] <= 0f || (hollow && row == 1 && column == 1))
                 {
                     continue;
                 }
