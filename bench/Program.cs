@@ -9,7 +9,7 @@ internal static class Program
             case "inject":
                 return InjectBenchmark.Run();
             case "render":
-                return RenderBenchmark.Run();
+                return RenderBenchmark.Run(args.AsSpan(1));
             case "scene":
                 return SceneBenchmark.Run(args.AsSpan(1));
             case "logic":
