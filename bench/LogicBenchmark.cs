@@ -4,13 +4,9 @@ using Core.Autoplay;
 using Core.Level;
 using Core.Locations;
 using Core.Movement;
-using Core.Recipes;
-using Core.UI;
-using Engine.Content;
+using DI;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.UI;
-using Quarvel.Entities;
 
 namespace Bench;
 
@@ -109,25 +105,27 @@ internal static class LogicBenchmark
 
     private static int Measure(string folder, Options options)
     {
-        SpriteSheetRegistry sprites = GameSpriteSheets.CreateRegistry();
-        var types = new TypeRegistry(typeof(World).Assembly, typeof(IEntity).Assembly, typeof(RecipeAsset).Assembly);
-        ContentDatabase content = ContentDatabase.Load(ContentPaths.DefaultDirectory, types, sprites);
-        GameSpriteSheets.AddIngredientIcons(sprites, content);
-        LocationsConfig locations = content.GetAsset<LocationsConfig>("locations");
+        GameContent content = GameContent.Load();
+        LocationsConfig locations = content.Locations!;
         int locationIndex = Array.FindIndex(locations.Locations, l => l.LocationName == Location);
         Location location = locations.Locations[locationIndex];
-        Template bot = content.GetTemplate(BotTemplate);
+        Template bot = content.Database.GetTemplate(BotTemplate);
 
         var preferences = new MemoryPreferences();
-        var world = new World(new WorldSettings { Scenes = content.Scenes, Preferences = preferences, DataFolder = folder });
-        foreach (SpriteSheet sheet in sprites.Sheets)
+        location.SetNextLevelIndex(preferences, Level);
+        BootedGame game = GameBoot.Start(content, new GameBootSettings
         {
-            UISystem.Of(world).Sprites.Add(sheet);
-        }
+            Preferences = preferences,
+            DataFolder = folder,
+            StartScene = location.LocationSceneId,
+            Autoplay = AutoplayMode.Plan,
+        });
+        World world = game.World;
+        Autoplayer autoplayer = game.Autoplayer!;
 
         int bots = 0;
         int orderLimit = 0;
-        world.Scenes.SceneLoaded += scene =>
+        void ApplyKnobs(Scene scene)
         {
             if (scene.BuildIndex != location.LocationSceneId)
             {
@@ -142,11 +140,11 @@ internal static class LogicBenchmark
             }
 
             orderLimit = levelOrders.OrdersLimit;
-        };
+        }
 
-        Autoplayer autoplayer = Autoplayer.Install(world);
-        location.SetNextLevelIndex(preferences, Level);
-        GameStart.Begin(world, location.LocationSceneId, locations);
+        // Every fresh copy of the kitchen gets the knobs, the first one too if it is up already.
+        world.Scenes.SceneLoaded += ApplyKnobs;
+        ApplyKnobs(world.Scenes.ActiveScene);
 
         long[] times = new long[options.Frames];
         long steadyBytes = 0;

@@ -1,13 +1,8 @@
 using System.Diagnostics;
-using Core.Autoplay;
 using Core.Locations;
-using Core.Recipes;
-using Core.UI;
-using Engine.Content;
+using DI;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.UI;
-using Quarvel.Entities;
 
 namespace Bench;
 
@@ -52,22 +47,19 @@ internal static class SceneBenchmark
 
     private static int Measure(string folder)
     {
-        SpriteSheetRegistry sprites = GameSpriteSheets.CreateRegistry();
-        var types = new TypeRegistry(typeof(World).Assembly, typeof(IEntity).Assembly, typeof(RecipeAsset).Assembly);
-        ContentDatabase content = ContentDatabase.Load(ContentPaths.DefaultDirectory, types, sprites);
-        GameSpriteSheets.AddIngredientIcons(sprites, content);
-        LocationsConfig locations = content.GetAsset<LocationsConfig>("locations");
+        GameContent content = GameContent.Load();
+        LocationsConfig locations = content.Locations!;
         int locationIndex = Array.FindIndex(locations.Locations, l => l.LocationName == Location);
         int kitchen = locations.Locations[locationIndex].LocationSceneId;
 
         var preferences = new MemoryPreferences();
-        var world = new World(new WorldSettings { Scenes = content.Scenes, Preferences = preferences, DataFolder = folder, RethrowComponentErrors = false });
-        foreach (SpriteSheet sheet in sprites.Sheets)
+        World world = GameBoot.Start(content, new GameBootSettings
         {
-            UISystem.Of(world).Sprites.Add(sheet);
-        }
-
-        GameStart.Begin(world, HubScene, locations);
+            Preferences = preferences,
+            DataFolder = folder,
+            StartScene = HubScene,
+            RethrowComponentErrors = false,
+        }).World;
         Step(world, 120);
 
         var times = new List<double>();

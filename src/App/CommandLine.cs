@@ -1,5 +1,8 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
+using Core.Autoplay;
 
 namespace Stovetop;
 
@@ -8,23 +11,34 @@ namespace Stovetop;
 /// equals sign (<c>--frames 60</c>, <c>--frames=60</c>). Unknown options, stray arguments, a
 /// missing or malformed value, a repeated option and combinations that cannot work are refused
 /// with one message; the caller prints it with <see cref="Usage"/>. <c>--help</c> anywhere wins.
+/// A new option is a field below, an entry in <see cref="All"/>, a property of
+/// <see cref="CommandLineOptions"/> and a line in <see cref="Read"/>.
 /// </summary>
 internal static class CommandLine
 {
-    private static readonly OptionInfo[] Known =
+    private static readonly Option<string?> DataDir = Text("--data-dir", "DIR", "keep preferences, saves and the log in DIR (default: $STOVETOP_DATA_DIR, else the platform's data folder)");
+    private static readonly Option<string?> ContentDir = Text("--content-dir", "DIR", "load the authored content from DIR (default: the content folder beside the executable)");
+    private static readonly Option<bool> Headless = Flag("--headless", "run without a window (needs --frames or --seconds)");
+    private static readonly Option<int?> Frames = Whole("--frames", "N", "stop after N frames (N >= 1)", "a whole number of at least 1", minimum: 1);
+    private static readonly Option<double?> Seconds = Valued<double?>("--seconds", "S", "stop after S seconds of game time (S > 0)", "a number of seconds greater than 0", ParsePositiveSeconds);
+    private static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs a window)");
+    private static readonly Option<List<ScreenshotAt>> ScreenshotsAt = Repeated<ScreenshotAt>("--screenshot-at", "SECONDS:PATH", "write a PNG of the frame at SECONDS of game time to PATH (needs a window; repeatable)", "SECONDS:PATH (seconds greater than 0, a colon, a file)", ParseScreenshotAt);
+    private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
+    private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
+    private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
+    private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
+    private static readonly Option<bool> Help = Flag("--help", "show this text and exit");
+
+    /// <summary>Every option, in the order the usage lists them.</summary>
+    private static readonly Option[] All =
     {
-        new("--data-dir", "DIR", "keep preferences, saves and the log in DIR (default: $STOVETOP_DATA_DIR, else the platform's data folder)"),
-        new("--content-dir", "DIR", "load the authored content from DIR (default: the content folder beside the executable)"),
-        new("--headless", null, "run without a window (needs --frames or --seconds)"),
-        new("--frames", "N", "stop after N frames (N >= 1)"),
-        new("--seconds", "S", "stop after S seconds of game time (S > 0)"),
-        new("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs a window)"),
-        new("--autoplay", null, "let the built-in player play"),
-        new("--scene", "N", "start at build index N (N >= 0)"),
-        new("--seed", "N", "seed the game's random numbers with the whole number N"),
-        new("--bench", null, "measure the frame budgets and print the figures"),
-        new("--help", null, "show this text and exit"),
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Bench, Help,
     };
+
+    // Arguments are taken as they are: no response files, no bundled short options.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null, EnablePosixBundling = false };
+
+    private static readonly Command Root = MakeRoot();
 
     /// <summary>One line per option, for --help and after an error.</summary>
     public static string Usage { get; } = BuildUsage();
@@ -32,171 +46,311 @@ internal static class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        for (int i = 0; i < args.Count; i++)
+        ParseResult parsed = Root.Parse(args, Configuration);
+        if (Given(parsed, Help))
         {
-            if (args[i] == "--help")
-            {
-                return CommandLineResult.Success(new CommandLineOptions { Help = true });
-            }
+            return CommandLineResult.Success(new CommandLineOptions { Help = true });
         }
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        string? dataDir = null, contentDir = null, screenshot = null;
-        bool headless = false, autoplay = false, bench = false;
-        int? frames = null, scene = null, seed = null;
-        double? seconds = null;
-
-        for (int i = 0; i < args.Count; i++)
+        string? error = FlagWithValue(args) ?? Unexpected(parsed) ?? OptionError(parsed);
+        if (error is not null)
         {
-            string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
-            {
-                return Fail($"Unexpected argument '{arg}'; options start with --.");
-            }
-
-            int equals = arg.IndexOf('=');
-            string name = equals < 0 ? arg : arg[..equals];
-            string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
-            OptionInfo? option = Find(name);
-            if (option is null)
-            {
-                return Fail($"Unknown option '{name}'.");
-            }
-
-            if (!seen.Add(name))
-            {
-                return Fail($"{name} is given more than once.");
-            }
-
-            string value = string.Empty;
-            if (option.Value is null)
-            {
-                if (inlineValue is not null)
-                {
-                    return Fail($"{name} takes no value.");
-                }
-            }
-            else if (inlineValue is not null)
-            {
-                value = inlineValue;
-            }
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                value = args[++i];
-            }
-            else
-            {
-                return Fail($"{name} needs a value: {name} {option.Value}.");
-            }
-
-            if (option.Value is not null && value.Length == 0)
-            {
-                return Fail($"{name} needs a value: {name} {option.Value}.");
-            }
-
-            switch (name)
-            {
-                case "--data-dir": dataDir = value; break;
-                case "--content-dir": contentDir = value; break;
-                case "--screenshot": screenshot = value; break;
-                case "--headless": headless = true; break;
-                case "--autoplay": autoplay = true; break;
-                case "--bench": bench = true; break;
-                case "--frames":
-                    if (!TryInt(value, out int f) || f < 1)
-                    {
-                        return Fail($"--frames needs a whole number of at least 1, not '{value}'.");
-                    }
-
-                    frames = f;
-                    break;
-                case "--scene":
-                    if (!TryInt(value, out int s) || s < 0)
-                    {
-                        return Fail($"--scene needs a build index (a whole number of 0 or more), not '{value}'.");
-                    }
-
-                    scene = s;
-                    break;
-                case "--seed":
-                    if (!TryInt(value, out int n))
-                    {
-                        return Fail($"--seed needs a whole number, not '{value}'.");
-                    }
-
-                    seed = n;
-                    break;
-                default:
-                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double sec) || !double.IsFinite(sec) || sec <= 0)
-                    {
-                        return Fail($"--seconds needs a number of seconds greater than 0, not '{value}'.");
-                    }
-
-                    seconds = sec;
-                    break;
-            }
+            return CommandLineResult.Failure(error);
         }
 
-        if (frames is not null && seconds is not null)
-        {
-            return Fail("--frames and --seconds cannot be used together.");
-        }
-
-        if (headless && frames is null && seconds is null)
-        {
-            return Fail("--headless needs --frames N or --seconds S, so the run knows when to stop.");
-        }
-
-        if (headless && screenshot is not null)
-        {
-            return Fail("--screenshot needs a window and cannot be used with --headless.");
-        }
-
-        return CommandLineResult.Success(new CommandLineOptions
-        {
-            DataDir = dataDir,
-            ContentDir = contentDir,
-            Headless = headless,
-            Frames = frames,
-            Seconds = seconds,
-            Screenshot = screenshot,
-            Autoplay = autoplay,
-            Scene = scene,
-            Seed = seed,
-            Bench = bench,
-        });
+        CommandLineOptions options = Read(parsed);
+        error = Conflict(options);
+        return error is null ? CommandLineResult.Success(options) : CommandLineResult.Failure(error);
     }
 
-    private static CommandLineResult Fail(string message) => CommandLineResult.Failure(message);
-
-    private static bool TryInt(string text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
-
-    private static OptionInfo? Find(string name)
+    private static CommandLineOptions Read(ParseResult parsed) => new()
     {
-        for (int i = 0; i < Known.Length; i++)
+        DataDir = parsed.GetValue(DataDir),
+        ContentDir = parsed.GetValue(ContentDir),
+        Headless = Given(parsed, Headless),
+        Frames = parsed.GetValue(Frames),
+        Seconds = parsed.GetValue(Seconds),
+        Screenshot = parsed.GetValue(Screenshot),
+        ScreenshotsAt = Given(parsed, ScreenshotsAt) ? parsed.GetValue(ScreenshotsAt)! : [],
+        Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
+        Scene = parsed.GetValue(Scene),
+        Seed = parsed.GetValue(Seed),
+        Bench = Given(parsed, Bench),
+    };
+
+    /// <summary>Combinations of options that cannot work together.</summary>
+    private static string? Conflict(CommandLineOptions options)
+    {
+        if (options.Frames is not null && options.Seconds is not null)
         {
-            if (Known[i].Name == name)
+            return "--frames and --seconds cannot be used together.";
+        }
+
+        if (options.Headless && options.Frames is null && options.Seconds is null)
+        {
+            return "--headless needs --frames N or --seconds S, so the run knows when to stop.";
+        }
+
+        if (options.Headless && options.Screenshot is not null)
+        {
+            return "--screenshot needs a window and cannot be used with --headless.";
+        }
+
+        if (options.Headless && options.ScreenshotsAt.Count > 0)
+        {
+            return "--screenshot-at needs a window and cannot be used with --headless.";
+        }
+
+        return null;
+    }
+
+    private static bool Given(ParseResult parsed, Option option) => parsed.GetResult(option) is { IdentifierTokenCount: > 0 };
+
+    /// <summary>A switch written with a value (<c>--headless=yes</c>); the parser would leave the value as a stray argument.</summary>
+    private static string? FlagWithValue(IReadOnlyList<string> args)
+    {
+        foreach (string arg in args)
+        {
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (!arg.StartsWith("--", StringComparison.Ordinal) || equals < 0)
             {
-                return Known[i];
+                continue;
+            }
+
+            string name = arg[..equals];
+            if (Array.Find(All, o => o.Name == name) is { Arity.MaximumNumberOfValues: 0 })
+            {
+                return $"{name} takes no value.";
             }
         }
 
         return null;
     }
 
+    private static string? Unexpected(ParseResult parsed)
+    {
+        foreach (Token token in parsed.Tokens)
+        {
+            if (token.Type is TokenType.DoubleDash or TokenType.Directive)
+            {
+                return $"Unexpected argument '{token.Value}'; options start with --.";
+            }
+        }
+
+        foreach (string token in parsed.UnmatchedTokens)
+        {
+            return token.StartsWith("--", StringComparison.Ordinal) && token.Length > 2
+                ? $"Unknown option '{token}'."
+                : $"Unexpected argument '{token}'; options start with --.";
+        }
+
+        return null;
+    }
+
+    /// <summary>The first option, in usage order, given twice, without its value or with a bad one.</summary>
+    private static string? OptionError(ParseResult parsed)
+    {
+        foreach (Option option in All)
+        {
+            OptionResult? result = parsed.GetResult(option);
+            if (result is not { IdentifierTokenCount: > 0 })
+            {
+                continue;
+            }
+
+            bool repeatable = option.Arity.MaximumNumberOfValues > 1;
+            if (result.IdentifierTokenCount > 1 && !repeatable)
+            {
+                return $"{option.Name} is given more than once.";
+            }
+
+            if (option.Arity.MinimumNumberOfValues > 0 && result.Tokens.Count < result.IdentifierTokenCount)
+            {
+                return NeedsValue(option);
+            }
+
+            foreach (ParseError error in parsed.Errors)
+            {
+                if (ReferenceEquals(error.SymbolResult, result) || (error.SymbolResult is ArgumentResult argument && ReferenceEquals(argument.Parent, result)))
+                {
+                    return error.Message;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static string NeedsValue(Option option) => $"{option.Name} needs a value: {option.Name} {option.HelpName}.";
+
+    /// <summary>Turns one value's text into the option's value; false when the text is not one.</summary>
+    private delegate bool Converter<T>(string text, out T value);
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> Text(string name, string helpName, string description) =>
+        Valued<string?>(name, helpName, description, "a value", static (string text, out string? value) =>
+        {
+            value = text;
+            return true;
+        });
+
+    private static Option<int?> Whole(string name, string helpName, string description, string expected, int minimum) =>
+        Valued<int?>(name, helpName, description, expected, (string text, out int? value) =>
+        {
+            bool ok = int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number) && number >= minimum;
+            value = ok ? number : null;
+            return ok;
+        });
+
+    /// <summary>An option given once, with exactly one value.</summary>
+    private static Option<T> Valued<T>(string name, string helpName, string description, string expected, Converter<T> convert)
+    {
+        var option = new Option<T>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ExactlyOne };
+        option.CustomParser = result => ConvertOne(option, result, expected, convert);
+        return option;
+    }
+
+    /// <summary>An option given once, alone (<paramref name="alone"/>) or with one value.</summary>
+    private static Option<T> Optional<T>(string name, string helpName, string description, string expected, Converter<T> convert, T alone)
+    {
+        var option = new Option<T>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.ZeroOrOne };
+        option.CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0)
+            {
+                return alone;
+            }
+
+            string text = result.Tokens[0].Value;
+            if (text.StartsWith("--", StringComparison.Ordinal))
+            {
+                // The parser hands an unknown option that follows as this one's value.
+                result.AddError($"Unknown option '{text}'.");
+                return default;
+            }
+
+            return ConvertOne(option, result, expected, convert);
+        };
+        return option;
+    }
+
+    /// <summary>An option that may be given again and again, one value each time.</summary>
+    private static Option<List<T>> Repeated<T>(string name, string helpName, string description, string expected, Converter<T> convert)
+    {
+        var option = new Option<List<T>>(name) { Description = description, HelpName = helpName, Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
+        option.CustomParser = result =>
+        {
+            var values = new List<T>(result.Tokens.Count);
+            foreach (Token token in result.Tokens)
+            {
+                string? error = Check(option, token.Value, expected, convert, out T value);
+                if (error is not null)
+                {
+                    result.AddError(error);
+                    return values;
+                }
+
+                values.Add(value);
+            }
+
+            return values;
+        };
+        return option;
+    }
+
+    private static T ConvertOne<T>(Option option, ArgumentResult result, string expected, Converter<T> convert)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            result.AddError(NeedsValue(option));
+            return default!;
+        }
+
+        string? error = Check(option, result.Tokens[0].Value, expected, convert, out T value);
+        if (error is not null)
+        {
+            result.AddError(error);
+        }
+
+        return value;
+    }
+
+    private static string? Check<T>(Option option, string text, string expected, Converter<T> convert, out T value)
+    {
+        // A following option is never a value: "--data-dir --headless" lacks the folder.
+        if (text.Length == 0 || text.StartsWith("--", StringComparison.Ordinal))
+        {
+            value = default!;
+            return NeedsValue(option);
+        }
+
+        return convert(text, out value) ? null : $"{option.Name} needs {expected}, not '{text}'.";
+    }
+
+    private static bool ParsePositiveSeconds(string text, out double? value)
+    {
+        bool ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds > 0;
+        value = ok ? seconds : null;
+        return ok;
+    }
+
+    private static bool ParseScreenshotAt(string text, out ScreenshotAt value)
+    {
+        int colon = text.IndexOf(':', StringComparison.Ordinal);
+        if (colon > 0 && colon < text.Length - 1 && ParsePositiveSeconds(text[..colon], out double? seconds))
+        {
+            value = new ScreenshotAt(seconds!.Value, text[(colon + 1)..]);
+            return true;
+        }
+
+        value = default;
+        return false;
+    }
+
+    private static bool ParseAutoplay(string text, out AutoplayMode? value)
+    {
+        value = text switch
+        {
+            "plan" => AutoplayMode.Plan,
+            "assist" => AutoplayMode.Assist,
+            _ => null,
+        };
+        return value is not null;
+    }
+
+    private static Command MakeRoot()
+    {
+        var root = new Command("Stovetop");
+        foreach (Option option in All)
+        {
+            root.Options.Add(option);
+        }
+
+        return root;
+    }
+
     private static string BuildUsage()
     {
+        var heads = new string[All.Length];
+        int width = 0;
+        for (int i = 0; i < All.Length; i++)
+        {
+            Option option = All[i];
+            heads[i] = option.HelpName is null ? option.Name
+                : option.Arity.MinimumNumberOfValues == 0 ? option.Name + option.HelpName
+                : option.Name + " " + option.HelpName;
+            width = Math.Max(width, heads[i].Length + 2);
+        }
+
         var text = new StringBuilder();
         text.Append("Usage: Stovetop [options]   (from the repository: dotnet run --project src/App -- [options])\n\nOptions:\n");
-        foreach (OptionInfo option in Known)
+        for (int i = 0; i < All.Length; i++)
         {
-            string head = option.Value is null ? option.Name : option.Name + " " + option.Value;
-            text.Append("  ").Append(head.PadRight(20)).Append(option.Description).Append('\n');
+            text.Append("  ").Append(heads[i].PadRight(width)).Append(All[i].Description).Append('\n');
         }
 
         return text.ToString();
     }
-
-    private sealed record OptionInfo(string Name, string? Value, string Description);
 }

@@ -1,3 +1,5 @@
+using Core.Autoplay;
+
 namespace Stovetop;
 
 /// <summary>What the command line asked for; every option is optional. Made by <see cref="CommandLine.Parse"/>.</summary>
@@ -20,7 +22,11 @@ internal sealed class CommandLineOptions
     /// <summary>--screenshot: a PNG of the last frame is written here.</summary>
     public string? Screenshot { get; init; }
 
-    public bool Autoplay { get; init; }
+    /// <summary>--screenshot-at, each time it is given: PNGs of frames on the way, in the order given.</summary>
+    public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
+
+    /// <summary>--autoplay: how the built-in player plays; null when it does not.</summary>
+    public AutoplayMode? Autoplay { get; init; }
 
     /// <summary>--scene: the build index to start at (0 or more).</summary>
     public int? Scene { get; init; }

@@ -1,5 +1,6 @@
 using Core.Autoplay;
 using Core.Locations;
+using DI;
 using Engine.Content;
 using Engine.Platform;
 using Engine.Scenes;
@@ -8,12 +9,13 @@ namespace Stovetop;
 
 /// <summary>
 /// Runs the game for parsed options: resolves and creates the data folder, makes the platform
-/// services and the world, steps it, and shuts down cleanly (quit notification, preferences
+/// services, boots the game (<see cref="GameBoot"/>), steps it, and shuts down cleanly (quit notification, preferences
 /// flushed, log closed). The game always starts with the bootstrap scene; <c>--scene</c> only
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
 /// prints a line at each level end; headless, the run then ends at the first level end.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
-/// error) or a headless built-in player whose level did not end in time.
+/// error) or a headless built-in player whose level did not end in time, 2 for a way of playing
+/// the game cannot offer.
 /// </summary>
 internal static class Host
 {
@@ -49,29 +51,35 @@ internal static class Host
                 return 1;
             }
 
+            BootedGame game;
             try
             {
-                var world = new World(new WorldSettings
+                game = GameBoot.Start(content, new GameBootSettings
                 {
                     Log = services.Log,
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
-                    Scenes = content.Database.Scenes,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
+                    StartScene = options.Scene ?? GameStart.BootstrapBuildIndex,
+                    Autoplay = options.Autoplay,
+                    AutoplayOutput = output,
+                    AutoplayContinuesAfterLevelEnd = !options.Headless,
+                    Seed = options.Seed,
                 });
+            }
+            catch (ArgumentOutOfRangeException e)
+            {
+                error.WriteLine($"Stovetop: {e.Message}");
+                return 1;
+            }
 
-                content.Attach(world);
-                Autoplayer? autoplayer = null;
-                if (options.Autoplay)
-                {
-                    autoplayer = Autoplayer.Install(world, output, options.Seed ?? 1);
-                    autoplayer.ContinueAfterLevelEnd = !options.Headless;
-                }
-
-                GameStart.Begin(world, StartScene(options, world), content.Locations);
+            try
+            {
+                World world = game.World;
+                Autoplayer? autoplayer = game.Autoplayer;
                 if (!options.Headless)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
@@ -85,6 +93,7 @@ internal static class Host
                         TargetFps = autoplayer is not null && bounded ? 0 : 60,
                         FixedFrameTime = autoplayer is null ? null : FrameTime,
                         StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+                        ScreenshotsAt = options.ScreenshotsAt,
                     };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
@@ -137,18 +146,6 @@ internal static class Host
 
         error.WriteLine($"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
         return 1;
-    }
-
-    /// <summary>The build index to start at: <c>--scene</c>, else the first scene of the build.</summary>
-    internal static int StartScene(CommandLineOptions options, World world)
-    {
-        int index = options.Scene ?? 0;
-        if (index >= world.Scenes.SceneCount)
-        {
-            throw new ArgumentOutOfRangeException(nameof(options), index, $"There is no scene with build index {index}; the build has {world.Scenes.SceneCount}.");
-        }
-
-        return index;
     }
 
     /// <summary>Frames of <see cref="FrameTime"/> that cover <paramref name="seconds"/>, the last one possibly ending past it.</summary>

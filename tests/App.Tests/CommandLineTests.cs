@@ -1,3 +1,4 @@
+using Core.Autoplay;
 using Stovetop;
 
 namespace App.Tests;
@@ -9,7 +10,9 @@ public sealed class CommandLineTests
     {
         CommandLineOptions options = ParseOk();
 
-        Assert.False(options.Headless || options.Autoplay || options.Bench || options.Help);
+        Assert.False(options.Headless || options.Bench || options.Help);
+        Assert.Null(options.Autoplay);
+        Assert.Empty(options.ScreenshotsAt);
         Assert.Null(options.DataDir);
         Assert.Null(options.Frames);
         Assert.Null(options.Seconds);
@@ -21,13 +24,14 @@ public sealed class CommandLineTests
     {
         CommandLineOptions options = ParseOk(
             "--data-dir", "/tmp/save dir", "--content-dir=content", "--frames", "120", "--screenshot", "out/shot.png",
-            "--autoplay", "--scene", "2", "--seed", "-7", "--bench");
+            "--autoplay", "--scene", "2", "--seed", "-7", "--bench", "--screenshot-at", "2.5:out/a.png", "--screenshot-at=10:C:/shots/b.png");
 
         Assert.Equal("/tmp/save dir", options.DataDir);
         Assert.Equal("content", options.ContentDir);
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.Screenshot);
-        Assert.True(options.Autoplay);
+        Assert.Equal(AutoplayMode.Plan, options.Autoplay);
+        Assert.Equal(new[] { new ScreenshotAt(2.5, "out/a.png"), new ScreenshotAt(10, "C:/shots/b.png") }, options.ScreenshotsAt);
         Assert.Equal(2, options.Scene);
         Assert.Equal(-7, options.Seed);
         Assert.True(options.Bench);
@@ -41,6 +45,17 @@ public sealed class CommandLineTests
     public void Seconds_take_invariant_decimals(string text, double expected)
     {
         Assert.Equal(expected, ParseOk("--headless", "--seconds", text).Seconds);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, AutoplayMode.Plan)]
+    [InlineData(new[] { "--autoplay=plan" }, AutoplayMode.Plan)]
+    [InlineData(new[] { "--autoplay=assist" }, AutoplayMode.Assist)]
+    [InlineData(new[] { "--autoplay", "assist", "--scene", "3" }, AutoplayMode.Assist)]
+    [InlineData(new[] { "--autoplay", "--scene", "3" }, AutoplayMode.Plan)]
+    public void The_built_in_player_plans_unless_asked_to_follow_the_assistance(string[] args, AutoplayMode expected)
+    {
+        Assert.Equal(expected, ParseOk(args).Autoplay);
     }
 
     [Fact]
@@ -71,6 +86,18 @@ public sealed class CommandLineTests
     [InlineData("--seed needs a whole number, not '0x10'", "--seed", "0x10")]
     [InlineData("--headless takes no value", "--headless=yes", "--frames", "1")]
     [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
+    [InlineData("--autoplay needs plan or assist, not 'helpful'", "--autoplay=helpful")]
+    [InlineData("--autoplay needs plan or assist, not '3'", "--autoplay", "3")]
+    [InlineData("Unknown option '--bogus'", "--autoplay", "--bogus")]
+    [InlineData("--autoplay is given more than once", "--autoplay", "--autoplay=assist")]
+    [InlineData("--screenshot-at needs SECONDS:PATH", "--screenshot-at", "shot.png")]
+    [InlineData("--screenshot-at needs SECONDS:PATH", "--screenshot-at", "0:shot.png")]
+    [InlineData("--screenshot-at needs SECONDS:PATH", "--screenshot-at", "5:")]
+    [InlineData("--screenshot-at needs a value", "--screenshot-at", "1:a.png", "--screenshot-at")]
+    [InlineData("Unexpected argument '2:b.png'", "--screenshot-at", "1:a.png", "2:b.png")]
+    [InlineData("--screenshot-at needs a window", "--headless", "--frames", "1", "--screenshot-at", "1:a.png")]
+    [InlineData("Unexpected argument '@args.txt'", "@args.txt")]
+    [InlineData("Unexpected argument '[diagram]'", "[diagram]", "--frames", "1")]
     [InlineData("--frames and --seconds cannot be used together", "--frames", "1", "--seconds", "1")]
     [InlineData("--headless needs --frames N or --seconds S", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
@@ -86,7 +113,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_has_one_line_for_every_option()
     {
-        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--autoplay", "--scene N", "--seed N", "--bench", "--help" };
+        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--scene N", "--seed N", "--bench", "--help" };
         string[] lines = CommandLine.Usage.Split('\n');
 
         foreach (string option in options)

@@ -69,5 +69,15 @@ public sealed class HostTests : IDisposable
         int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), Headless = true, Frames = 1, Scene = 99 }, _out, _error);
 
         Assert.Equal(1, exit);
+        Assert.Contains("no scene with build index 99", _error.ToString());
+    }
+
+    [Fact]
+    public void The_built_in_player_that_follows_the_assistance_plays_a_level_headless_to_its_end()
+    {
+        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--autoplay=assist", "--scene", "3", "--seconds", "600", "--data-dir", Path.Combine(_folder, "data") }).Options!, _out, _error);
+
+        Assert.True(exit == 0, _error.ToString());
+        Assert.Matches(@"level-end location=0 level=0 stars=[1-3] solved=\d+/\d+ coins=\d+", _out.ToString());
     }
 }

@@ -9,12 +9,10 @@ namespace Game.Tests;
 /// <summary>The repository's own content, loaded with every assembly the game names types from.</summary>
 public sealed class ContentDirectoryTests
 {
-    private static readonly TypeRegistry GameTypes = new(typeof(Component).Assembly, typeof(IFsa<>).Assembly, typeof(Core.Recipes.RecipeAsset).Assembly);
-
     [Fact]
     public void Every_file_under_content_loads_and_the_sample_scene_plays()
     {
-        ContentDatabase db = ContentDatabase.Load(Path.Combine(RepositoryRoot(), "content"), GameTypes, Core.UI.GameSpriteSheets.CreateRegistry());
+        ContentDatabase db = DI.GameContent.Load(Path.Combine(RepositoryRoot(), "content")).Database;
         int sample = db.Scenes.GetBuildIndex("sample");
         Assert.True(sample >= 0, "the sample scene is not in the build");
         var world = new World(new WorldSettings { Scenes = db.Scenes });

@@ -50,6 +50,9 @@ internal sealed class GameWindow
     /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
     public Func<bool>? StopWhen { get; init; }
 
+    /// <summary>Screenshots to take on the way: each of the first frame whose run time reaches its seconds. One not reached by the end fails the run.</summary>
+    public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
+
     /// <summary>Open the audio device and register <see cref="ISoundEffects"/> when the world has none.</summary>
     public bool EnableAudio { get; init; } = true;
 
@@ -190,6 +193,9 @@ internal sealed class GameWindow
         bool minimised = false;
         float elapsed = 0f;
         int exitCode = 0;
+        var pending = new List<ScreenshotAt>(ScreenshotsAt);
+        pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
+        int nextAt = 0;
         while (!WindowShouldClose() && !_closeRequested)
         {
             if (IsKeyPressed(KeyboardKey.F11))
@@ -238,6 +244,15 @@ internal sealed class GameWindow
                 }
             }
 
+            for (; nextAt < pending.Count && elapsed >= pending[nextAt].Seconds; nextAt++)
+            {
+                if (!SaveScreenshot(pending[nextAt].Path))
+                {
+                    Error.WriteLine($"Could not write the screenshot {pending[nextAt].Path}.");
+                    exitCode = 1;
+                }
+            }
+
             if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath))
             {
                 Error.WriteLine($"Could not write the screenshot {screenshotPath}.");
@@ -249,6 +264,12 @@ internal sealed class GameWindow
             {
                 break;
             }
+        }
+
+        for (; nextAt < pending.Count; nextAt++)
+        {
+            Error.WriteLine($"The run ended after {elapsed:0.###} s, before the screenshot at {pending[nextAt].Seconds:0.###} s ({pending[nextAt].Path}).");
+            exitCode = 1;
         }
 
         return exitCode;

@@ -21,6 +21,7 @@ public sealed class AutoplaySession : IDisposable
     private const float IdleRecheckSeconds = 0.5f;
     private const float NudgeSeconds = 0.3f;
     private const float ContinueDelaySeconds = 6f;
+    private const float MarkerPatienceSeconds = 4f;
 
     private readonly World _world;
     private readonly Autoplayer _owner;
@@ -28,6 +29,7 @@ public sealed class AutoplaySession : IDisposable
     private readonly IngredientHolder _hands;
     private readonly AutoplayWalker _walker;
     private readonly KitchenPlanner? _planner;
+    private readonly MarkerFollower? _follower;
     private readonly LevelOrders? _orders;
     private readonly AutoplayStation? _zone;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
@@ -43,8 +45,9 @@ public sealed class AutoplaySession : IDisposable
     private bool _levelEnded;
     private float _sinceLevelEnd;
     private bool _continued;
+    private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode)
     {
         _world = world;
         _owner = owner;
@@ -56,7 +59,15 @@ public sealed class AutoplaySession : IDisposable
         if (orders is not null)
         {
             (Vector3 offset, float radius) = Reach(cook);
-            _planner = new KitchenPlanner(world, grid, _hands, orders, offset, radius);
+            if (mode == AutoplayMode.Assist)
+            {
+                _follower = new MarkerFollower(world, grid, offset, radius);
+            }
+            else
+            {
+                _planner = new KitchenPlanner(world, grid, _hands, orders, offset, radius);
+            }
+
             _onOrderChanged = OnOrderChanged;
             _onLevelEnded = OnLevelEnded;
             orders.OrderAdded += _onOrderChanged;
@@ -69,8 +80,14 @@ public sealed class AutoplaySession : IDisposable
     /// <summary>The walkable grid of the scene.</summary>
     public NavigationGrid Grid => _walker.Grid;
 
-    /// <summary>The kitchen planner; null in the hub.</summary>
+    /// <summary>The kitchen planner; null in the hub and in the assist mode.</summary>
     public KitchenPlanner? Planner => _planner;
+
+    /// <summary>The marker follower of the assist mode; null otherwise.</summary>
+    public MarkerFollower? Follower => _follower;
+
+    /// <summary>In the assist mode, the marked station walked to (an index of the follower's stations); -1 for none.</summary>
+    public int MarkedStation => _markedStation;
 
     public AutoplayTask Task => _task;
 
@@ -78,7 +95,7 @@ public sealed class AutoplaySession : IDisposable
     /// A session for the current scene when it has the player's cook, active, and either level
     /// orders or a level zone; null otherwise (try again later).
     /// </summary>
-    public static AutoplaySession? TryStart(World world, int seed, Autoplayer owner)
+    public static AutoplaySession? TryStart(World world, int seed, Autoplayer owner, AutoplayMode mode = AutoplayMode.Plan)
     {
         ArgumentNullException.ThrowIfNull(world);
         PlayerId? player = world.FindFirst<PlayerId>();
@@ -105,7 +122,7 @@ public sealed class AutoplaySession : IDisposable
             zoneStation = ZoneStation(zone, grid, cook);
         }
 
-        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation);
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode);
     }
 
     /// <summary>One frame: the stick direction for the cook.</summary>
@@ -135,6 +152,11 @@ public sealed class AutoplaySession : IDisposable
         if (!orders.IsLevelStarted)
         {
             return Vector2.Zero;
+        }
+
+        if (_follower is not null)
+        {
+            return FollowMarkers(_follower, deltaTime);
         }
 
         KitchenPlanner planner = _planner!;
@@ -249,6 +271,50 @@ public sealed class AutoplaySession : IDisposable
         }
 
         return station;
+    }
+
+    // Walks to the nearest marked station and waits there for the interaction; a new set of
+    // markers is the only news it acts on. Standing long without change, it edges closer.
+    private Vector2 FollowMarkers(MarkerFollower follower, float deltaTime)
+    {
+        _sinceDecision += deltaTime;
+        if (_decide || follower.MarkersChanged || (_markedStation < 0 && _sinceDecision >= IdleRecheckSeconds))
+        {
+            _decide = false;
+            _sinceDecision = 0f;
+            int next = follower.Decide(_cook.Transform.Position);
+            if (next != _markedStation)
+            {
+                _markedStation = next;
+                _atTarget = 0f;
+                _walker.SetGoal(next >= 0 ? follower.Stations[next].ApproachCell : -1);
+            }
+        }
+
+        if (_markedStation < 0)
+        {
+            return Vector2.Zero;
+        }
+
+        AutoplayStation station = follower.Stations[_markedStation];
+        if (_walker.Arrived)
+        {
+            _atTarget += deltaTime;
+            if (_atTarget > MarkerPatienceSeconds)
+            {
+                _atTarget = 0f;
+                _nudge = NudgeSeconds;
+            }
+        }
+
+        if (_nudge > 0f && _walker.Arrived)
+        {
+            _nudge -= deltaTime;
+            Vector3 towards = NavigationGrid.Flat(station.Position - _cook.Transform.Position);
+            return towards.LengthSquared() > 1e-6f ? ToStick(Vector3.Normalize(towards)) * 0.5f : Vector2.Zero;
+        }
+
+        return Walk(deltaTime);
     }
 
     private Vector2 Walk(float deltaTime)

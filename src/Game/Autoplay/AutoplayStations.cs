@@ -1,5 +1,7 @@
 using System.Numerics;
+using Core.Interaction;
 using Engine.Physics;
+using Engine.Scenes;
 
 namespace Core.Autoplay;
 
@@ -8,6 +10,43 @@ public static class AutoplayStations
 {
     private const float SearchRadius = 3.5f;
     private const float OverlapMargin = 0.15f;
+
+    /// <summary>
+    /// Appends every interactable of the loaded scenes that has a use volume (the union of the
+    /// trigger colliders on its object) as a station, in the scenes' search order. The
+    /// characters' own interaction triggers are not stations.
+    /// </summary>
+    public static void Collect(World world, List<AutoplayStation> stations)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(stations);
+        var found = new List<IInteractable>();
+        world.FindAll(found);
+        var triggers = new List<Collider>();
+        foreach (IInteractable interactable in found)
+        {
+            if (interactable is not Component component || component is InteractionTrigger)
+            {
+                continue;
+            }
+
+            triggers.Clear();
+            component.SceneObject.GetComponents(triggers);
+            Bounds? volume = null;
+            foreach (Collider collider in triggers)
+            {
+                if (collider.IsTrigger)
+                {
+                    volume = volume is { } v ? v.Union(collider.Bounds) : collider.Bounds;
+                }
+            }
+
+            if (volume is not null)
+            {
+                stations.Add(new AutoplayStation(interactable, component, volume.Value));
+            }
+        }
+    }
 
     /// <summary>
     /// Sets each station's <see cref="AutoplayStation.ApproachCell"/>: the walkable cell nearest the

@@ -17,14 +17,16 @@ public sealed class Autoplayer : IFrameSystem
     private readonly JoystickInput _joystick;
     private readonly TextWriter? _output;
     private readonly int _seed;
+    private readonly AutoplayMode _mode;
     private readonly Action<Scene> _onSceneLoaded;
     private AutoplaySession? _session;
     private int _framesInScene;
     private int _sessions;
 
-    private Autoplayer(World world, JoystickInput joystick, TextWriter? output, int seed)
+    private Autoplayer(World world, JoystickInput joystick, TextWriter? output, int seed, AutoplayMode mode)
     {
         _joystick = joystick;
+        _mode = mode;
         _output = output;
         _seed = seed;
         _onSceneLoaded = OnSceneLoaded;
@@ -43,18 +45,22 @@ public sealed class Autoplayer : IFrameSystem
     /// <summary>After a level end, go back to the hub a few seconds later and play on.</summary>
     public bool ContinueAfterLevelEnd { get; set; }
 
+    /// <summary>Whether it plans for itself or follows the assistance's markers.</summary>
+    public AutoplayMode Mode => _mode;
+
     /// <summary>The session of the current scene; null while there is nothing to play.</summary>
     public AutoplaySession? Session => _session;
 
     /// <summary>
     /// Adds a built-in player to <paramref name="world"/>, steering the world's joystick (installed
-    /// when there is none). Lines go to <paramref name="output"/> when given.
+    /// when there is none). Lines go to <paramref name="output"/> when given. In a kitchen it
+    /// plays by <paramref name="mode"/>.
     /// </summary>
-    public static Autoplayer Install(World world, TextWriter? output = null, int seed = 1)
+    public static Autoplayer Install(World world, TextWriter? output = null, int seed = 1, AutoplayMode mode = AutoplayMode.Plan)
     {
         ArgumentNullException.ThrowIfNull(world);
         JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
-        var autoplayer = new Autoplayer(world, joystick, output, seed);
+        var autoplayer = new Autoplayer(world, joystick, output, seed, mode);
         world.Services.Register(autoplayer);
         world.Loop.AddSystem(FramePhase.Input, autoplayer);
         return autoplayer;
@@ -67,7 +73,7 @@ public sealed class Autoplayer : IFrameSystem
         // The scene's objects have run a frame first, so the level is built and the cook placed.
         if (_session is null && _framesInScene >= 2)
         {
-            _session = AutoplaySession.TryStart(world, _seed + _sessions, this);
+            _session = AutoplaySession.TryStart(world, _seed + _sessions, this, _mode);
             if (_session is not null)
             {
                 _sessions++;

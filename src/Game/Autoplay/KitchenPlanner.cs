@@ -184,35 +184,10 @@ public sealed class KitchenPlanner
 
     private void CollectStations(World world)
     {
-        var found = new List<IInteractable>();
-        world.FindAll(found);
-        var triggers = new List<Collider>();
-        foreach (IInteractable interactable in found)
+        AutoplayStations.Collect(world, _stations);
+        for (int index = 0; index < _stations.Count; index++)
         {
-            if (interactable is not Component component || component is InteractionTrigger)
-            {
-                continue;
-            }
-
-            triggers.Clear();
-            component.SceneObject.GetComponents(triggers);
-            Bounds? volume = null;
-            foreach (Collider collider in triggers)
-            {
-                if (collider.IsTrigger)
-                {
-                    volume = volume is { } v ? v.Union(collider.Bounds) : collider.Bounds;
-                }
-            }
-
-            if (volume is null)
-            {
-                continue;
-            }
-
-            int index = _stations.Count;
-            _stations.Add(new AutoplayStation(interactable, component, volume.Value));
-            List<int>? kind = interactable switch
+            List<int>? kind = _stations[index].Interactable switch
             {
                 InteractableIngredientDispenser => _dispensers,
                 InteractableCuttingBoard => _boards,

@@ -1,3 +1,4 @@
+using DI;
 using System.Numerics;
 using Core.Recipes;
 using Core.UI;

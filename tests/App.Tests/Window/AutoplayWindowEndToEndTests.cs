@@ -1,3 +1,4 @@
+using DI;
 using System.Globalization;
 using Stovetop;
 using RayColor = Raylib_cs.Color;
@@ -8,8 +9,9 @@ namespace App.Tests.Window;
 
 /// <summary>
 /// The built-in player plays the Soup Kitchen's first level in the real window; a screenshot taken
-/// mid-level must show the order cards and the star bar, one taken on the win screen the win panel.
-/// Both pictures are kept in the test output folder ("screenshots") for CI to collect.
+/// mid-level must show the order cards, the star bar and the assistance's markers over the kitchen,
+/// one taken on the win screen the win panel. Both pictures are kept in the test output folder
+/// ("screenshots") for CI to collect.
 /// </summary>
 [Collection(ExecutableCollection.Name)]
 public sealed class AutoplayWindowEndToEndTests : IDisposable
@@ -59,6 +61,10 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
 
             // The star bar runs across under the cards: a dark track with three markers.
             Assert.True(Count(image, 400, 170, 500, 40, c => Luma(c) < 200) > 2000, "no star bar under the cards");
+
+            // At least one assistance marker, a red pin, points at the next step below the star bar.
+            int pin = Count(image, 0, 200, 1280, 520, IsMarkerRed);
+            Assert.True(pin > 250, $"no assistance marker over the kitchen ({pin} marker-red pixels)");
         });
         Inspect(win, image =>
         {
@@ -86,6 +92,9 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
     private static int Luma(RayColor c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
 
     private static bool IsLight(RayColor c) => Luma(c) > 225;
+
+    // The marker pin's red runs from #FF7A7E to #D93A48: bluer than the tomatoes and the apron.
+    private static bool IsMarkerRed(RayColor c) => c.R > 200 && c.G < 135 && c.B > 66 && c.B < 145 && c.R - c.G > 90;
 
     private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
     {

@@ -1,3 +1,4 @@
+using DI;
 using System.Diagnostics;
 using Stovetop;
 using Stovetop.Window;

@@ -1,25 +1,46 @@
+using Core.Autoplay;
 using Core.Locations;
 
 namespace Game.Tests.Autoplay;
 
 public sealed class AutoplayLevelTests
 {
-    [Theory]
-    [InlineData(3, 0, 0)]
-    [InlineData(3, 0, 1)]
-    [InlineData(3, 0, 2)]
-    [InlineData(4, 1, 0)]
-    [InlineData(4, 1, 1)]
-    [InlineData(2, -1, 0)]
-    public void The_built_in_player_finishes_every_level_with_a_star(int scene, int location, int level)
+    /// <summary>Every authored level, by location and level index, and the tutorial level (location -1), for both ways of playing.</summary>
+    public static TheoryData<AutoplayMode, int, int, int> Levels()
     {
-        using var run = new GameRun(scene, (preferences, locations) =>
+        var levels = new TheoryData<AutoplayMode, int, int, int>();
+        LocationsConfig locations = GameRun.Database.GetAsset<LocationsConfig>("locations");
+        int tutorial = GameRun.Database.Scenes.GetBuildIndex("tutorial_kitchen");
+        foreach (AutoplayMode mode in new[] { AutoplayMode.Plan, AutoplayMode.Assist })
         {
-            if (location >= 0)
+            for (int location = 0; location < locations.Locations.Length; location++)
             {
-                locations.Locations[location].SetNextLevelIndex(preferences, level);
+                for (int level = 0; level < locations.Locations[location].LocationLevels.Length; level++)
+                {
+                    levels.Add(mode, locations.Locations[location].LocationSceneId, location, level);
+                }
             }
-        });
+
+            levels.Add(mode, tutorial, -1, 0);
+        }
+
+        return levels;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_built_in_player_finishes_every_level_with_a_star(AutoplayMode mode, int scene, int location, int level)
+    {
+        using var run = new GameRun(
+            scene,
+            (preferences, locations) =>
+            {
+                if (location >= 0)
+                {
+                    locations.Locations[location].SetNextLevelIndex(preferences, level);
+                }
+            },
+            mode: mode);
 
         bool ended = run.PlayUntilLevelEnds(600f);
 

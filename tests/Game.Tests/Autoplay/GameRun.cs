@@ -1,53 +1,49 @@
 using Core.Autoplay;
 using Core.Locations;
-using Engine.Content;
+using DI;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
-using Engine.UI;
 using Game.Tests.Data;
 
 namespace Game.Tests.Autoplay;
 
 /// <summary>
-/// The real game headless: the repository's content, a fresh data folder and preferences, started
-/// through the bootstrap scene like the executable, with the built-in player playing.
+/// The real game headless: the repository's content, a fresh data folder and preferences, booted
+/// the way the executable boots it (<see cref="GameBoot"/>), with the built-in player playing.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    private static readonly Lazy<(ContentDatabase Database, SpriteSheetRegistry Sprites)> Content = new(() =>
-    {
-        SpriteSheetRegistry sprites = Core.UI.GameSpriteSheets.CreateRegistry();
-        ContentDatabase database = ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes(), sprites);
-        Core.UI.GameSpriteSheets.AddIngredientIcons(sprites, database);
-        return (database, sprites);
-    });
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(GameContentTests.ContentDirectory()));
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
 
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true)
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan)
     {
         Directory.CreateDirectory(_folder);
-        World = new World(new WorldSettings { Scenes = Content.Value.Database.Scenes, Preferences = Preferences, Log = Log, DataFolder = _folder });
-        foreach (SpriteSheet sheet in Content.Value.Sprites.Sheets)
-        {
-            UISystem.Of(World).Sprites.Add(sheet);
-        }
-
-        Locations = Content.Value.Database.GetAsset<LocationsConfig>("locations");
+        Locations = Content.Value.Locations!;
         prepare?.Invoke(Preferences, Locations);
         Lines = new StringWriter();
-        if (autoplay)
+        BootedGame game = GameBoot.Start(Content.Value, new GameBootSettings
         {
-            Autoplayer = Autoplayer.Install(World, Lines, seed: 7);
-        }
-
-        GameStart.Begin(World, scene, Locations);
+            Preferences = Preferences,
+            Log = Log,
+            DataFolder = _folder,
+            StartScene = scene,
+            Autoplay = autoplay ? mode : null,
+            AutoplayOutput = Lines,
+            Seed = 7,
+        });
+        World = game.World;
+        Autoplayer = game.Autoplayer;
     }
 
-    public static ContentDatabase Database => Content.Value.Database;
+    /// <summary>The repository's content, loaded once for every run of the test process.</summary>
+    public static GameContent GameContent => Content.Value;
+
+    public static Engine.Content.ContentDatabase Database => Content.Value.Database;
 
     public World World { get; }
 

@@ -10,13 +10,11 @@ public sealed class GameContentTests
 {
     private static readonly Lazy<ContentDatabase> Database = new(LoadAll);
 
-    /// <summary>All of the repository's content, with the game's sprite sheets as the game loads it.</summary>
-    public static ContentDatabase LoadAll() => ContentDatabase.Load(ContentDirectory(), GameTypes(), Core.UI.GameSpriteSheets.CreateRegistry());
+    /// <summary>All of the repository's content, freshly loaded as the game loads it.</summary>
+    public static ContentDatabase LoadAll() => DI.GameContent.Load(ContentDirectory()).Database;
 
-    public static TypeRegistry GameTypes() => new(
-        typeof(World).Assembly,
-        typeof(Quarvel.Entities.IEntity).Assembly,
-        typeof(RecipeAsset).Assembly);
+    /// <summary>The types the game's content may name, as the game's start-up registers them.</summary>
+    public static TypeRegistry GameTypes() => DI.GameContent.Types();
 
     public static string ContentDirectory()
     {

@@ -8,30 +8,35 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
-using Game.Tests.Data;
+using DI;
+using Game.Tests.Autoplay;
+using Game.Tests.Persistence.Support;
 
 namespace Game.Tests.Showcase;
 
 /// <summary>The authored showcase scene, loaded from the repository's content with the game's sprite sheets.</summary>
-public sealed class ShowcaseSceneTests
+public sealed class ShowcaseSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private static (World World, RecordingLog Log) Load()
+    // The bootstrap keeps the tool upgrades in a file.
+    private readonly TempFolder _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    /// <summary>The game booted as the executable boots it, at the showcase, stepped until the showcase is the scene.</summary>
+    private (World World, RecordingLog Log) Load()
     {
-        SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
-        ContentDatabase content = ContentDatabase.Load(GameContentTests.ContentDirectory(), GameContentTests.GameTypes(), sheets);
-        GameSpriteSheets.AddIngredientIcons(sheets, content);
+        int showcase = GameRun.Database.Scenes.GetBuildIndex("showcase");
+        Assert.True(showcase >= 0, "the showcase is not in the build");
         var log = new RecordingLog();
-        var world = new World(new WorldSettings { Scenes = content.Scenes, Log = log });
-        foreach (SpriteSheet sheet in sheets.Sheets)
+        World world = GameBoot.Start(GameRun.GameContent, new GameBootSettings { Log = log, DataFolder = _data.Path, StartScene = showcase }).World;
+        for (int i = 0; i < 10 && world.Scenes.ActiveScene.Name != "showcase"; i++)
         {
-            UISystem.Of(world).Sprites.Add(sheet);
+            world.Loop.Step(Frame);
         }
 
-        int showcase = content.Scenes.GetBuildIndex("showcase");
-        Assert.True(showcase >= 0, "the showcase is not in the build");
-        world.Scenes.Load(showcase);
+        Assert.Equal("showcase", world.Scenes.ActiveScene.Name);
         return (world, log);
     }
 
@@ -39,7 +44,7 @@ public sealed class ShowcaseSceneTests
     public void The_cook_walks_where_the_stick_points_and_stays_inside_the_kitchen()
     {
         (World world, RecordingLog log) = Load();
-        JoystickInput joystick = JoystickInput.Install(world);
+        JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
         world.Loop.Step(Frame);
         SceneObject cook = world.Scenes.Find("Cook")!;
         Vector3 start = cook.Transform.Position;

@@ -1,0 +1,39 @@
+using Core.Autoplay;
+using Engine.Diagnostics;
+using Engine.Platform;
+
+namespace DI;
+
+/// <summary>What a host hands <see cref="GameBoot.Start"/>: its platform services and how to start.</summary>
+public sealed class GameBootSettings
+{
+    /// <summary>Where the world logs; null: nowhere.</summary>
+    public ILog? Log { get; init; }
+
+    /// <summary>The persistent preferences; null: in memory for this run.</summary>
+    public IPreferences? Preferences { get; init; }
+
+    /// <summary>The folder saves go to; null: none (saves stay in memory).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>This device's identifier; null keeps the world's placeholder.</summary>
+    public string? DeviceId { get; init; }
+
+    /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them and plays on.</summary>
+    public bool RethrowComponentErrors { get; init; } = true;
+
+    /// <summary>The build index to go to after the bootstrap scene; the bootstrap's own next scene when it is the bootstrap's.</summary>
+    public int StartScene { get; init; } = Core.Locations.GameStart.BootstrapBuildIndex;
+
+    /// <summary>When set, the built-in player plays this way.</summary>
+    public AutoplayMode? Autoplay { get; init; }
+
+    /// <summary>Where the built-in player prints its level-end lines; null: nowhere.</summary>
+    public TextWriter? AutoplayOutput { get; init; }
+
+    /// <summary>True: after each level end the built-in player goes back to the hub and plays on (a window run).</summary>
+    public bool AutoplayContinuesAfterLevelEnd { get; init; }
+
+    /// <summary>Seeds the run's random numbers; null keeps each source's own fixed default, so a run repeats either way.</summary>
+    public int? Seed { get; init; }
+}
