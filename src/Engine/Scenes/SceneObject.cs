@@ -28,9 +28,6 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>Grows whenever a component is added or removed here, or a child comes, goes or moves in the order.</summary>
-    internal int StructureVersion { get; private set; }
-
     /// <summary>The loaded scene the object is in; null while detached.</summary>
     public Scene? Scene { get; private set; }
 
@@ -120,7 +117,6 @@ public sealed class SceneObject
         else
         {
             parent.ChildList.Add(this);
-            parent.StructureVersion++;
             Parent = parent;
         }
 
@@ -181,7 +177,6 @@ public sealed class SceneObject
 
         component.SceneObject = this;
         _components.Add(component);
-        StructureVersion++;
         if (IsLive)
         {
             Lifecycle.ActivateSingle(component);
@@ -367,17 +362,9 @@ public sealed class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        if (Parent is not null)
-        {
-            Parent.StructureVersion++;
-        }
     }
 
-    internal void RemoveComponent(Component component)
-    {
-        _components.Remove(component);
-        StructureVersion++;
-    }
+    internal void RemoveComponent(Component component) => _components.Remove(component);
 
     internal void OnComponentEnabledChanged(Component component)
     {
@@ -402,7 +389,6 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
-            Parent.StructureVersion++;
             Parent = null;
         }
         else

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Scenes;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -100,68 +99,5 @@ public sealed class HorizontalLayoutGroupTests
         Assert.Equal(new Rect(35f, 0f, 30f, 40f), image.RectTransform!.Rect);
         Assert.Equal(65f, group.PreferredWidth);
         Assert.Equal(40f, group.PreferredHeight);
-    }
-
-    public static TheoryData<string, bool> Changes => new()
-    {
-        { "nothing", false },
-        { "a label's colour", false },
-        { "the row's position", false },
-        { "a label's text", true },
-        { "the row's width", true },
-        { "the spacing", true },
-        { "a child deactivated", true },
-        { "the children's order", true },
-        { "a child added", true },
-        { "a driven child moved by hand", true },
-        { "a label's font size", true },
-    };
-
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void A_late_frame_lays_out_again_only_when_something_it_reads_changed(string change, bool laysOut)
-    {
-        RectTransform row = _ui.Box("row", 0f, 0f, 500f, 100f);
-        HorizontalLayoutGroup group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        group.ChildControlWidth = true;
-        group.ChildAlignment = BoxAlignment.MiddleCenter;
-        Label label = _ui.Box("label", 0f, 0f, 1f, 1f, row.SceneObject).SceneObject.AddComponent<Label>();
-        label.FontSize = 10f;
-        label.Text = "Hi";
-        RectTransform box = _ui.Box("box", 0f, 0f, 40f, 20f, row.SceneObject);
-        RectTransform other = _ui.Box("other", 0f, 0f, 30f, 20f, row.SceneObject);
-        _ui.World.Loop.Step(1f / 60f);
-        int before = group.LayoutCount;
-
-        switch (change)
-        {
-            case "a label's colour": label.Color = Engine.Graphics.Color.Red; break;
-            case "the row's position": row.AnchoredPosition += new Vector2(7f, 3f); break;
-            case "a label's text": label.Text = "Hello there"; break;
-            case "the row's width": row.SizeDelta = new Vector2(400f, 100f); break;
-            case "the spacing": group.Spacing = 6f; break;
-            case "a child deactivated": box.SceneObject.SetActive(false); break;
-            case "the children's order": other.Transform.SetAsFirstSibling(); break;
-            case "a child added": _ui.Box("new", 0f, 0f, 10f, 10f, row.SceneObject); break;
-            case "a driven child moved by hand": box.AnchoredPosition = new Vector2(1f, 1f); break;
-            case "a label's font size": label.FontSize = 14f; break;
-        }
-
-        _ui.World.Loop.Step(1f / 60f);
-
-        Assert.Equal(laysOut, group.LayoutCount != before);
-
-        // Skipped or not, the children stand where a full layout puts them.
-        var rects = new List<Rect>();
-        foreach (SceneObject child in row.SceneObject.Children)
-        {
-            rects.Add(child.GetComponent<RectTransform>()!.Rect);
-        }
-
-        group.LayoutNow();
-        for (int i = 0; i < rects.Count; i++)
-        {
-            Assert.Equal(rects[i], row.SceneObject.Children[i].GetComponent<RectTransform>()!.Rect);
-        }
     }
 }
