@@ -20,7 +20,9 @@ namespace Bench;
 /// UI images, 8 labels) uncapped in the game's own window, and the same objects through plain
 /// library calls as a competent user would write them: the game's own welded geometry (the same
 /// vertices and triangles), shader and camera, every object put into one mesh rebuilt each
-/// frame, then panels and text. The two take turns, five rounds each, and an empty window gives
+/// frame, then the same interface nodes laid out by the engine and drawn from the game's sprite
+/// atlas with the library's texture and nine-patch calls (panels as lip, outline and body), text
+/// with the library's font. The two take turns, five rounds each, and an empty window gives
 /// the floor. Frames per second count from frame 60 of a round on. Prints <c>render_fps</c>,
 /// <c>reference_fps</c> (medians, with their spread), <c>ratio</c>, <c>empty_fps</c> and
 /// <c>render_bytes_per_frame</c>. Budget: render_fps at least 144 and ratio at least 0.9.
@@ -291,6 +293,22 @@ internal static class RenderBenchmark
             }
 
             firstObject.Add(objects);
+
+            // The same interface as the game's: the same nodes, laid out by the engine, drawn from
+            // the game's own sprite atlas with the library's texture and nine-patch calls.
+            var uiWorld = new World();
+            SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
+            foreach (SpriteSheet sheet in sheets.Sheets)
+            {
+                UISystem.Of(uiWorld).Sprites.Add(sheet);
+            }
+
+            BuildUi(uiWorld, sheets);
+            using var atlasPass = new UiPass(uiWorld, sheets, IngredientLooks.Empty);
+            atlasPass.Load();
+            SpriteAtlas atlas = atlasPass.Atlas;
+            UISystem.Of(uiWorld).ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var commands = new List<UIDrawCommand>(256);
             Font font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", UiFont.RasterSize, null, 0);
             bool ownFont = IsFontValid(font);
             if (!ownFont)
@@ -356,17 +374,7 @@ internal static class RenderBenchmark
                 }
 
                 EndMode3D();
-                for (int i = 0; i < Images; i++)
-                {
-                    var rect = new Rectangle(20f + ((i % 10) * 124f), 20f + ((i / 10) * 170f), 110f, i % 4 == 3 ? 28f : 90f);
-                    DrawRectangleRounded(rect, 0.3f, 6, colors[i % colors.Length]);
-                }
-
-                for (int i = 0; i < Labels; i++)
-                {
-                    DrawTextEx(font, i % 2 == 0 ? "1,250" : "Tomato Soup x2", new Vector2(40f + ((i % 4) * 300f), 560f + ((i / 4) * 70f)), 36f, 0f, new RayColor(58, 47, 40, 255));
-                }
-
+                DrawReferenceUi(uiWorld, atlas, commands, font);
                 clock.Tick();
                 EndDrawing();
             }
@@ -388,6 +396,105 @@ internal static class RenderBenchmark
         finally
         {
             CloseWindow();
+        }
+    }
+
+    private static RayColor Premultiplied(EngineColor color)
+    {
+        float a = Math.Clamp(color.A, 0f, 1f);
+        return new RayColor(
+            (byte)((Math.Clamp(color.R, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((Math.Clamp(color.G, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((Math.Clamp(color.B, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((a * 255f) + 0.5f));
+    }
+
+    private static Rectangle Pixels(SpriteAtlas atlas, Vector2 uvMin, Vector2 uvMax)
+    {
+        var size = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
+        Vector2 min = uvMin * size;
+        Vector2 max = uvMax * size;
+        return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static void NinePatch(SpriteAtlas atlas, in AtlasRegion region, Rectangle dest, RayColor tint)
+    {
+        int edge = (int)MathF.Round(region.BorderPixels);
+        var info = new NPatchInfo
+        {
+            Source = Pixels(atlas, region.UvMin, region.UvMax),
+            Left = edge,
+            Top = edge,
+            Right = edge,
+            Bottom = edge,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(atlas.Texture, info, dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The draw list of the interface, each item with the library's own call.</summary>
+    private static void DrawReferenceUi(World world, SpriteAtlas atlas, List<UIDrawCommand> commands, Font font)
+    {
+        UISystem.Of(world).CollectDrawList(commands);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand command = commands[i];
+            if (command.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            RayColor tint = Premultiplied(command.Color);
+            var dest = new Rectangle(command.TopLeft.X, command.TopLeft.Y, command.TopRight.X - command.TopLeft.X, command.BottomLeft.Y - command.TopLeft.Y);
+            if (command.Kind == UIDrawCommandKind.Text)
+            {
+                continue;
+            }
+
+            if (command.Sprite is { } sprite && atlas.TryGetRegion(sprite, out AtlasRegion region))
+            {
+                if (command.RadialFill)
+                {
+                    Vector2 centre = new(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
+                    DrawCircleSector(centre, MathF.Min(dest.Width, dest.Height) * 0.5f, -90f, -90f + (360f * command.FillAmount), 24, tint);
+                }
+                else if (region.IsFrame)
+                {
+                    NinePatch(atlas, region, dest, tint);
+                }
+                else
+                {
+                    DrawTexturePro(atlas.Texture, Pixels(atlas, region.Uv(command.UvMin), region.Uv(command.UvMax)), dest, Vector2.Zero, 0f, tint);
+                }
+
+                continue;
+            }
+
+            // A panel as the game shows one: a darker lip below, a light outline, the body.
+            const float Outline = 2.5f;
+            const float Lip = 5f;
+            if (command.Color.A >= 0.98f && MathF.Min(dest.Width, dest.Height) >= 28f)
+            {
+                var lip = new Rectangle(dest.X - Outline, dest.Y - Outline + Lip, dest.Width + (2f * Outline), dest.Height + (2f * Outline));
+                NinePatch(atlas, atlas.Rounded, lip, Premultiplied(new EngineColor(command.Color.R * 0.65f, command.Color.G * 0.65f, command.Color.B * 0.65f)));
+            }
+
+            var outline = new Rectangle(dest.X - Outline, dest.Y - Outline, dest.Width + (2f * Outline), dest.Height + (2f * Outline));
+            NinePatch(atlas, atlas.Rounded, outline, Premultiplied(new EngineColor(0.6f + (0.4f * command.Color.R), 0.6f + (0.4f * command.Color.G), 0.6f + (0.4f * command.Color.B))));
+            NinePatch(atlas, atlas.Rounded, dest, tint);
+        }
+
+        EndBlendMode();
+
+        // Text on top, in the font's own (straight) blending.
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand command = commands[i];
+            if (command.Kind == UIDrawCommandKind.Text && command.Color.A > 0f)
+            {
+                DrawTextEx(font, command.Text.ToString(), command.TopLeft, command.FontSize, 0f, SceneRenderer.ToRaylib(command.Color));
+            }
         }
     }
 
