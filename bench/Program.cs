@@ -14,8 +14,10 @@ internal static class Program
                 return SceneBenchmark.Run(args.AsSpan(1));
             case "logic":
                 return LogicBenchmark.Run(args.AsSpan(1));
+            case "startup":
+                return StartupBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene; logic takes --bots N --orders M --frames F --warmup W --unpaced)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N)");
                 return 2;
         }
     }

@@ -24,15 +24,20 @@ internal static class CommandLine
     private static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "write a PNG of the last frame to PATH (needs a window)");
     private static readonly Option<List<ScreenshotAt>> ScreenshotsAt = Repeated<ScreenshotAt>("--screenshot-at", "SECONDS:PATH", "write a PNG of the frame at SECONDS of game time to PATH (needs a window; repeatable)", "SECONDS:PATH (seconds greater than 0, a colon, a file)", ParseScreenshotAt);
     private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
+    private static readonly Option<int?> Levels = Whole("--levels", "N", "with --autoplay in a bounded run: play on through N level ends, each followed by the win screen and the hub, then stop (N >= 1)", "a whole number of at least 1", minimum: 1);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
+    private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
     private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
+    private static readonly Option<bool> Balance = Flag("--balance", "play every level of every location with the built-in player (headless, in parallel), print the table and write balance.md and balance.png");
+    private static readonly Option<int?> Seeds = Whole("--seeds", "K", "with --balance: play each level with K seeds, from --seed on (default 5)", "a whole number of at least 1", minimum: 1);
+    private static readonly Option<string?> Out = Text("--out", "DIR", "with --balance: write balance.md and balance.png into DIR (default: the current folder)");
     private static readonly Option<bool> Help = Flag("--help", "show this text and exit");
 
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Scene, Seed, Bench, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Seed, Overlay, Bench, Balance, Seeds, Out, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -73,14 +78,29 @@ internal static class CommandLine
         Screenshot = parsed.GetValue(Screenshot),
         ScreenshotsAt = Given(parsed, ScreenshotsAt) ? parsed.GetValue(ScreenshotsAt)! : [],
         Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
+        Levels = parsed.GetValue(Levels),
         Scene = parsed.GetValue(Scene),
         Seed = parsed.GetValue(Seed),
+        Overlay = Given(parsed, Overlay),
         Bench = Given(parsed, Bench),
+        Balance = Given(parsed, Balance),
+        Seeds = parsed.GetValue(Seeds),
+        Out = parsed.GetValue(Out),
     };
 
     /// <summary>Combinations of options that cannot work together.</summary>
     private static string? Conflict(CommandLineOptions options)
     {
+        if (options.Balance)
+        {
+            return BalanceConflict(options);
+        }
+
+        if (options.Seeds is not null || options.Out is not null)
+        {
+            return $"{(options.Seeds is not null ? "--seeds" : "--out")} belongs to --balance.";
+        }
+
         if (options.Frames is not null && options.Seconds is not null)
         {
             return "--frames and --seconds cannot be used together.";
@@ -96,9 +116,48 @@ internal static class CommandLine
             return "--screenshot needs a window and cannot be used with --headless.";
         }
 
+        if (options.Levels is not null && options.Autoplay is null)
+        {
+            return "--levels needs --autoplay: the built-in player plays the levels.";
+        }
+
+        if (options.Levels is not null && options.Frames is null && options.Seconds is null)
+        {
+            return "--levels needs --frames N or --seconds S, so the run has a bound.";
+        }
+
+        if (options.Headless && options.Overlay)
+        {
+            return "--overlay needs a window and cannot be used with --headless.";
+        }
+
         if (options.Headless && options.ScreenshotsAt.Count > 0)
         {
             return "--screenshot-at needs a window and cannot be used with --headless.";
+        }
+
+        return null;
+    }
+
+    // The balance report plays every level itself, headless, and picks its own frames and scenes.
+    private static string? BalanceConflict(CommandLineOptions options)
+    {
+        (bool Given, string Name)[] others =
+        {
+            (options.Frames is not null, "--frames"),
+            (options.Seconds is not null, "--seconds"),
+            (options.Screenshot is not null, "--screenshot"),
+            (options.ScreenshotsAt.Count > 0, "--screenshot-at"),
+            (options.Autoplay is not null, "--autoplay"),
+            (options.Scene is not null, "--scene"),
+            (options.Bench, "--bench"),
+        };
+        foreach ((bool given, string name) in others)
+        {
+            if (given)
+            {
+                return $"--balance plays every level by itself and cannot be used with {name}.";
+            }
         }
 
         return null;

@@ -28,12 +28,27 @@ internal sealed class CommandLineOptions
     /// <summary>--autoplay: how the built-in player plays; null when it does not.</summary>
     public AutoplayMode? Autoplay { get; init; }
 
+    /// <summary>--levels: the level ends a bounded built-in player's run goes through before it stops; null for the first.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>--scene: the build index to start at (0 or more).</summary>
     public int? Scene { get; init; }
 
     public int? Seed { get; init; }
 
+    /// <summary>--overlay: the window starts with the debug overlay shown.</summary>
+    public bool Overlay { get; init; }
+
     public bool Bench { get; init; }
+
+    /// <summary>--balance: the balance report instead of a game run.</summary>
+    public bool Balance { get; init; }
+
+    /// <summary>--seeds: how many seeds the balance report plays each level with (at least 1).</summary>
+    public int? Seeds { get; init; }
+
+    /// <summary>--out: the folder the balance report writes into.</summary>
+    public string? Out { get; init; }
 
     public bool Help { get; init; }
 }

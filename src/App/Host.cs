@@ -4,6 +4,7 @@ using DI;
 using Engine.Content;
 using Engine.Platform;
 using Engine.Scenes;
+using Stovetop.Diagnostics;
 
 namespace Stovetop;
 
@@ -12,10 +13,10 @@ namespace Stovetop;
 /// services, boots the game (<see cref="GameBoot"/>), steps it, and shuts down cleanly (quit notification, preferences
 /// flushed, log closed). The game always starts with the bootstrap scene; <c>--scene</c> only
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
-/// prints a line at each level end; headless, the run then ends at the first level end.
+/// prints a line at each level end and at each hub purchase; a bounded run ends after the win screen
+/// of the first level end, or of the <c>--levels</c>-th, where it plays on through the hub.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
-/// error) or a headless built-in player whose level did not end in time, 2 for a way of playing
-/// the game cannot offer.
+/// error) or a headless built-in player whose level did not end in time.
 /// </summary>
 internal static class Host
 {
@@ -26,6 +27,16 @@ internal static class Host
     public static int Run(CommandLineOptions options, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Balance)
+        {
+            // Each play keeps its save in memory and a scratch folder: nothing touches the data folder.
+            return Balance.BalanceCommand.Run(
+                new Balance.BalanceOptions(options.Out ?? Directory.GetCurrentDirectory(), options.Seeds ?? Balance.BalanceCommand.DefaultSeeds, options.Seed ?? DI.GameBoot.DefaultAutoplaySeed, options.ContentDir, ShowProgress: ReferenceEquals(error, Console.Error) && !Console.IsErrorRedirected),
+                output,
+                error);
+        }
+
+        BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
         PlatformServices services;
         try
         {
@@ -60,13 +71,15 @@ internal static class Host
                     Preferences = services.Preferences,
                     DataFolder = services.DataFolder,
                     DeviceId = services.DeviceId,
+                    Files = services.Files,
+                    SaveProblems = services.SaveProblems,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
                     StartScene = options.Scene ?? GameStart.BootstrapBuildIndex,
                     Autoplay = options.Autoplay,
                     AutoplayOutput = output,
-                    AutoplayContinuesAfterLevelEnd = !options.Headless,
+                    AutoplayContinuesAfterLevelEnd = !options.Headless || options.Levels > 1,
                     Seed = options.Seed,
                 });
             }
@@ -80,6 +93,7 @@ internal static class Host
             {
                 World world = game.World;
                 Autoplayer? autoplayer = game.Autoplayer;
+                bench?.Attach(world);
                 if (!options.Headless)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
@@ -92,18 +106,26 @@ internal static class Host
                         // a fixed step per frame, and over once the first win screen has shown.
                         TargetFps = autoplayer is not null && bounded ? 0 : 60,
                         FixedFrameTime = autoplayer is null ? null : FrameTime,
-                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer) : null,
+                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer, LevelsOf(options)) : null,
+
+                        // ...drawing one frame in a few, unless the frames themselves are being measured.
+                        StepsPerDraw = autoplayer is not null && bounded && bench is null ? TestRunStepsPerDraw : 1,
                         ScreenshotsAt = options.ScreenshotsAt,
+                        Bench = bench,
+                        ShowOverlay = options.Overlay,
                     };
                     window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
-                    return window.Run(world, options.Frames, seconds, options.Screenshot);
+                    int windowExit = window.Run(world, options.Frames, seconds, options.Screenshot);
+                    bench?.Write(output);
+                    return windowExit;
                 }
 
                 services.Log.Info($"Headless run; data folder {services.DataFolder}.");
                 int frames = options.Frames ?? FramesFor(options.Seconds ?? 0);
-                int exit = autoplayer is null ? RunFrames(world, frames) : RunUntilLevelEnd(world, frames, autoplayer, error);
+                int exit = autoplayer is null ? RunFrames(world, frames, bench) : RunUntilLevelEnd(world, frames, autoplayer, LevelsOf(options), bench, error);
                 world.NotifyQuit();
+                bench?.Write(output);
                 services.Log.Info($"Ran {world.Time.FrameCount} frame{(world.Time.FrameCount == 1 ? string.Empty : "s")} ({world.Time.UnscaledTimeSinceStart:0.###} s of game time).");
                 return exit;
             }
@@ -118,34 +140,71 @@ internal static class Host
     /// <summary>Seconds of game time the win screen stays up before a bounded autoplay window run ends.</summary>
     internal const float WinScreenSeconds = 4f;
 
-    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer)
+    private static int LevelsOf(CommandLineOptions options) => options.Levels ?? 1;
+
+    /// <summary>True once the win screen of the <paramref name="levels"/>-th level end has been up for <see cref="WinScreenSeconds"/>.</summary>
+    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer, int levels)
     {
         float endedAt = float.NaN;
-        autoplayer.LevelEnded += _ => endedAt = float.IsNaN(endedAt) ? world.Time.UnscaledTimeSinceStart : endedAt;
+        autoplayer.LevelEnded += _ =>
+        {
+            if (float.IsNaN(endedAt) && autoplayer.LevelsEnded >= levels)
+            {
+                endedAt = world.Time.UnscaledTimeSinceStart;
+            }
+        };
         return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= WinScreenSeconds;
     }
 
-    private static int RunFrames(World world, int frames)
+    /// <summary>Frames a bounded window run of the built-in player steps per frame it draws.</summary>
+    internal const int TestRunStepsPerDraw = 8;
+
+    private static int RunFrames(World world, int frames, BenchRecorder? bench)
     {
-        world.Loop.Run(frames, FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Step(world, bench);
+        }
+
         return 0;
     }
 
-    /// <summary>Steps until the built-in player's first level end (0), or until the frames run out (1).</summary>
-    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, TextWriter error)
+    private static void Step(World world, BenchRecorder? bench)
     {
-        for (int i = 0; i < frames && autoplayer.LevelsEnded == 0; i++)
+        bench?.FrameStarted();
+        world.Loop.Step(FrameTime);
+        bench?.LogicDone();
+        bench?.FrameDone(FrameTime, drawn: false);
+    }
+
+    /// <summary>
+    /// Steps until the built-in player's <paramref name="levels"/>-th level end and then through its
+    /// win screen as a window run would (so its reward and new-location check run): 0; or until the
+    /// frames run out first: 1.
+    /// </summary>
+    private static int RunUntilLevelEnd(World world, int frames, Autoplayer autoplayer, int levels, BenchRecorder? bench, TextWriter error)
+    {
+        Func<bool> done = WinScreenShown(world, autoplayer, levels);
+        int i = 0;
+        for (; i < frames && autoplayer.LevelsEnded < levels; i++)
         {
-            world.Loop.Step(FrameTime);
+            Step(world, bench);
         }
 
-        if (autoplayer.LevelsEnded > 0)
+        if (autoplayer.LevelsEnded < levels)
         {
-            return 0;
+            error.WriteLine(autoplayer.LevelsEnded == 0
+                ? $"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time."
+                : $"Stovetop: the built-in player saw {autoplayer.LevelsEnded} of {levels} level ends within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
+            return 1;
         }
 
-        error.WriteLine($"Stovetop: the built-in player saw no level end within {world.Time.UnscaledTimeSinceStart:0.###} s of game time.");
-        return 1;
+        for (; i < frames && !done(); i++)
+        {
+            Step(world, bench);
+        }
+
+        return 0;
     }
 
     /// <summary>Frames of <see cref="FrameTime"/> that cover <paramref name="seconds"/>, the last one possibly ending past it.</summary>

@@ -57,6 +57,40 @@ public sealed partial class AutoplayRunTests : IDisposable
         Assert.DoesNotMatch(LevelEndLine(), output.ToString());
     }
 
+    [Fact]
+    public void With_levels_the_run_plays_on_through_the_hub_and_its_purchases_and_the_win_screen_opens_the_next_location()
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+
+        int exit = Host.Run(options, output, error);
+
+        Assert.True(exit == 0, $"exit {exit}: {output}{error}");
+        MatchCollection ends = LevelEndLine().Matches(output.ToString());
+        Assert.Equal(4, ends.Count);
+        Assert.NotEmpty(UpgradeLine().Matches(output.ToString()));
+
+        // Each level is played where the stars so far lead: once a location's stars are collected,
+        // the win screen opens the next one, headless as in a window.
+        Core.Locations.LocationsConfig locations = DI.GameContent.Load(null).Locations!;
+        int location = 0, stars = 0;
+        foreach (Match end in ends)
+        {
+            Assert.Equal(location, int.Parse(end.Groups["location"].Value, System.Globalization.CultureInfo.InvariantCulture));
+            stars += int.Parse(end.Groups["stars"].Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (stars >= locations.Locations[location].NeededNumberOfStars && location < locations.Locations.Length - 1)
+            {
+                (location, stars) = (location + 1, 0);
+            }
+        }
+
+        Assert.True(location >= 1, $"no location opened in four levels:{Environment.NewLine}{output}");
+    }
+
+    [GeneratedRegex(@"^upgrade tool=[a-z_]+ kind=(unlock|duration|extra-price) level=\d+ cost=\d+ balance=\d+\r?$", RegexOptions.Multiline)]
+    private static partial Regex UpgradeLine();
+
     [GeneratedRegex(@"^level-end location=(?<location>-?\d+) level=(?<level>-?\d+) stars=(?<stars>\d) solved=(?<solved>\d+)/(?<orders>\d+) coins=(?<coins>\d+)\r?$", RegexOptions.Multiline)]
     private static partial Regex LevelEndLine();
 }

@@ -17,6 +17,7 @@ public sealed class CommandLineTests
         Assert.Null(options.Frames);
         Assert.Null(options.Seconds);
         Assert.Null(options.Scene);
+        Assert.Null(options.Levels);
     }
 
     [Fact]
@@ -24,7 +25,7 @@ public sealed class CommandLineTests
     {
         CommandLineOptions options = ParseOk(
             "--data-dir", "/tmp/save dir", "--content-dir=content", "--frames", "120", "--screenshot", "out/shot.png",
-            "--autoplay", "--scene", "2", "--seed", "-7", "--bench", "--screenshot-at", "2.5:out/a.png", "--screenshot-at=10:C:/shots/b.png");
+            "--autoplay", "--levels", "3", "--scene", "2", "--seed", "-7", "--bench", "--screenshot-at", "2.5:out/a.png", "--screenshot-at=10:C:/shots/b.png");
 
         Assert.Equal("/tmp/save dir", options.DataDir);
         Assert.Equal("content", options.ContentDir);
@@ -32,10 +33,24 @@ public sealed class CommandLineTests
         Assert.Equal("out/shot.png", options.Screenshot);
         Assert.Equal(AutoplayMode.Plan, options.Autoplay);
         Assert.Equal(new[] { new ScreenshotAt(2.5, "out/a.png"), new ScreenshotAt(10, "C:/shots/b.png") }, options.ScreenshotsAt);
+        Assert.Equal(3, options.Levels);
         Assert.Equal(2, options.Scene);
         Assert.Equal(-7, options.Seed);
         Assert.True(options.Bench);
         Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--balance" }, 5, 1, null)]
+    [InlineData(new[] { "--balance", "--seeds", "3", "--seed=9", "--out", "report", "--headless" }, 3, 9, "report")]
+    public void The_balance_report_takes_its_seeds_and_folder(string[] args, int seeds, int seed, string? folder)
+    {
+        CommandLineOptions options = ParseOk(args);
+
+        Assert.True(options.Balance);
+        Assert.Equal(seeds, options.Seeds ?? Stovetop.Balance.BalanceCommand.DefaultSeeds);
+        Assert.Equal(seed, options.Seed ?? DI.GameBoot.DefaultAutoplaySeed);
+        Assert.Equal(folder, options.Out);
     }
 
     [Theory]
@@ -101,6 +116,15 @@ public sealed class CommandLineTests
     [InlineData("--frames and --seconds cannot be used together", "--frames", "1", "--seconds", "1")]
     [InlineData("--headless needs --frames N or --seconds S", "--headless")]
     [InlineData("--screenshot needs a window", "--headless", "--frames", "1", "--screenshot", "a.png")]
+    [InlineData("--levels needs a whole number of at least 1, not '0'", "--autoplay", "--headless", "--seconds", "9", "--levels", "0")]
+    [InlineData("--levels needs --autoplay", "--headless", "--seconds", "9", "--levels", "2")]
+    [InlineData("--levels needs --frames N or --seconds S", "--autoplay", "--levels", "2")]
+    [InlineData("--seeds needs a whole number of at least 1, not '0'", "--balance", "--seeds", "0")]
+    [InlineData("--seeds belongs to --balance", "--seeds", "2")]
+    [InlineData("--out belongs to --balance", "--out", "report")]
+    [InlineData("--balance plays every level by itself and cannot be used with --scene", "--balance", "--scene", "3")]
+    [InlineData("--balance plays every level by itself and cannot be used with --autoplay", "--balance", "--autoplay")]
+    [InlineData("--balance plays every level by itself and cannot be used with --frames", "--balance", "--frames", "10")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
     {
         CommandLineResult result = CommandLine.Parse(args);
@@ -113,7 +137,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_has_one_line_for_every_option()
     {
-        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--scene N", "--seed N", "--bench", "--help" };
+        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--levels N", "--scene N", "--seed N", "--bench", "--balance", "--seeds K", "--out DIR", "--help" };
         string[] lines = CommandLine.Usage.Split('\n');
 
         foreach (string option in options)

@@ -49,6 +49,21 @@ public sealed class HostTests : IDisposable
     }
 
     [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_exits_1()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        using (Engine.Platform.DataFolderLock.Acquire(data))
+        {
+            int exit = Host.Run(new CommandLineOptions { DataDir = data, Headless = true, Frames = 1 }, _out, _error);
+
+            Assert.Equal(1, exit);
+            Assert.Contains("the game is already running with the data folder " + data, _error.ToString(), StringComparison.Ordinal);
+            Assert.Equal(new[] { Engine.Platform.DataFolderLock.FileName }, Directory.GetFiles(data).Select(Path.GetFileName));
+        }
+    }
+
+    [Fact]
     public void Broken_content_stops_the_start_with_its_file_and_line()
     {
         string content = Path.Combine(_folder, "content");
@@ -79,5 +94,26 @@ public sealed class HostTests : IDisposable
 
         Assert.True(exit == 0, _error.ToString());
         Assert.Matches(@"level-end location=0 level=0 stars=[1-3] solved=\d+/\d+ coins=\d+", _out.ToString());
+    }
+
+    [Fact]
+    public void A_bench_run_prints_every_figure_of_the_run_it_measured()
+    {
+        string dataDir = Path.Combine(_folder, "data");
+        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--bench", "--seconds", "4", "--data-dir", dataDir }).Options!, _out, _error);
+
+        Assert.Equal(0, exit);
+        Dictionary<string, string> figures = BenchFigures.Read(_out.ToString());
+        Assert.InRange(BenchFigures.Number(figures, "startup_ms"), 1, 60_000);
+
+        // The start goes through the bootstrap to the hub: one change, named.
+        Assert.Equal(new[] { "meta_kitchen" }, BenchFigures.SceneChanges(_out.ToString()).Select(c => c.Scene));
+        Assert.All(BenchFigures.SceneChanges(_out.ToString()), c => Assert.InRange(c.Ms, 0.001, 60_000));
+        double p50 = BenchFigures.Number(figures, "logic_ms_p50"), p99 = BenchFigures.Number(figures, "logic_ms_p99"), max = BenchFigures.Number(figures, "logic_ms_max");
+        Assert.True(p50 > 0 && p50 <= p99 && p99 <= max, $"logic p50 {p50}, p99 {p99}, max {max}");
+        Assert.InRange(BenchFigures.Number(figures, "alloc_bytes_per_frame"), 0, 1_000_000);
+        Assert.InRange(BenchFigures.Number(figures, "steady_frames"), 1, 240);
+        Assert.InRange(BenchFigures.Number(figures, "gc_count"), 0, 1000);
+        Assert.DoesNotContain("frame_ms_p50", figures.Keys);
     }
 }

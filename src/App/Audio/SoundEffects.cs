@@ -19,6 +19,7 @@ internal sealed class SoundEffects : ISoundEffects, IDisposable
     private readonly int[] _next;
     private readonly bool _ownsDevice;
     private bool _disposed;
+    private float _volume = 1f;
 
     private SoundEffects(Sound[][] voices, bool ownsDevice)
     {
@@ -33,20 +34,8 @@ internal sealed class SoundEffects : ISoundEffects, IDisposable
     /// <summary>Starts the audio device and loads the effects; never fails for want of a device.</summary>
     public static SoundEffects Open()
     {
-        bool opened = false;
-        if (!IsAudioDeviceReady())
+        if (!AudioDevice.Open(out bool opened))
         {
-            InitAudioDevice();
-            opened = true;
-        }
-
-        if (!IsAudioDeviceReady())
-        {
-            if (opened)
-            {
-                CloseAudioDevice();
-            }
-
             return Silent();
         }
 
@@ -73,6 +62,24 @@ internal sealed class SoundEffects : ISoundEffects, IDisposable
 
     /// <summary>Effects that are never heard: for windows opened without audio.</summary>
     public static SoundEffects Silent() => new(Array.Empty<Sound[]>(), ownsDevice: false);
+
+    /// <summary>The loudness of every effect, 0 to 1 (the master volume is the device's own).</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            for (int e = 0; e < _voices.Length; e++)
+            {
+                Sound[] set = _voices[e];
+                for (int v = 0; v < set.Length; v++)
+                {
+                    SetSoundVolume(set[v], _volume);
+                }
+            }
+        }
+    }
 
     public void Play(SoundEffect effect)
     {

@@ -26,6 +26,9 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
     private readonly UISystem? _ui;
     private bool _dragIgnored;
 
+    // A press and release within one frame never shows as held; the key queue still has it.
+    private bool _escapeTapped;
+
     public RaylibInput(JoystickInput joystick, UISystem? ui = null)
     {
         _joystick = joystick ?? throw new ArgumentNullException(nameof(joystick));
@@ -58,12 +61,22 @@ internal sealed class RaylibInput : IFrameSystem, IKeyboard
         Key.Right => IsKeyDown(RayKey.Right),
         Key.Space => IsKeyDown(RayKey.Space),
         Key.Enter => IsKeyDown(RayKey.Enter) || IsKeyDown(RayKey.KpEnter),
-        Key.Escape => IsKeyDown(RayKey.Escape),
+        Key.Escape => IsKeyDown(RayKey.Escape) || _escapeTapped,
+        Key.GamepadStart => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight),
+        Key.GamepadConfirm => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown),
+        Key.GamepadUp => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceUp),
+        Key.GamepadDown => IsGamepadAvailable(0) && IsGamepadButtonDown(0, Raylib_cs.GamepadButton.LeftFaceDown),
         _ => false,
     };
 
     public void Step(World world)
     {
+        _escapeTapped = false;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            _escapeTapped |= key == (int)RayKey.Escape;
+        }
+
         if (!world.HasFocus)
         {
             // Keys released while another window had focus never reach us: let go of everything.

@@ -71,31 +71,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        Vector2 size = Screen.Of(world).Size;
-        float aspect = size.X / size.Y;
         Camera? camera = Camera.Main(world);
-        Matrix4x4 view;
-        Matrix4x4 projection;
-        if (camera is null)
-        {
-            Quaternion rotation = MathUtil.LookRotation(-FallbackPosition, Vector3.UnitY);
-            view = Camera.CreateViewMatrix(FallbackPosition, rotation);
-            projection = Camera.CreatePerspective(50f, aspect, 0.1f, 500f);
-        }
-        else
-        {
-            view = camera.ViewMatrix;
-            projection = camera.ProjectionMatrix;
-        }
-
         ClearBackground(ToRaylib(camera?.BackgroundColor ?? DefaultBackground));
         ApplyLight(world);
 
-        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 50f, CameraProjection.Perspective));
+        Begin3D(world);
 
         // Our view matrix is a mirror (see Camera): what faces the viewer winds clockwise on screen.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.SetCullFace(CullFront);
         DrawMeshes(world);
         Rlgl.SetCullFace(CullBack);
@@ -109,6 +91,30 @@ internal sealed class SceneRenderer : IDisposable
         {
             _passes[i].Draw(world);
         }
+    }
+
+    /// <summary>Begins 3D drawing through the world's main camera (the fixed view from above when there is none); end it with EndMode3D.</summary>
+    internal static void Begin3D(World world)
+    {
+        Vector2 size = Screen.Of(world).Size;
+        Camera? camera = Camera.Main(world);
+        Matrix4x4 view;
+        Matrix4x4 projection;
+        if (camera is null)
+        {
+            Quaternion rotation = MathUtil.LookRotation(-FallbackPosition, Vector3.UnitY);
+            view = Camera.CreateViewMatrix(FallbackPosition, rotation);
+            projection = Camera.CreatePerspective(50f, size.X / size.Y, 0.1f, 500f);
+        }
+        else
+        {
+            view = camera.ViewMatrix;
+            projection = camera.ProjectionMatrix;
+        }
+
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 50f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
     }
 
     public unsafe void Dispose()

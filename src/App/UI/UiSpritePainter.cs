@@ -44,6 +44,11 @@ internal static class UiSpritePainter
             case "ring": c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 7f, 13f), White); break;
             case "star_marker": StarMarker(c, s); break;
             case "plus": Plus(c, s); break;
+            case "tool_cutting_board": ToolCuttingBoard(c, s); break;
+            case "tool_pot": ToolPot(c, s); break;
+            case "tool_coffee_machine": ToolCoffeeMachine(c, s); break;
+            case "tool_assembler": ToolAssembler(c, s); break;
+            case "tool_pan": ToolPan(c, s); break;
             case "upgrade_available": UpgradeAvailable(c, s); break;
             case "not_enough_money": NotEnoughMoney(c, s); break;
             default: SoftSquare(c, s); break;
@@ -63,6 +68,58 @@ internal static class UiSpritePainter
         {
             c.Fill(Shape.Box(min + new Vector2(10f, 6f), new Vector2(s - Margin - 10f, s * 0.36f), 10f), WithAlpha(White, 0.45f));
         }
+    }
+
+    // The tools' icons: each tool's silhouette in its own colours, drawn the way the kitchen shows it.
+    private static void ToolCuttingBoard(PixelCanvas c, float s)
+    {
+        c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.36f), new Vector2(s * 0.8f, s * 0.84f), 12f), Hex("#9C6434"));
+        c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.32f), new Vector2(s * 0.8f, s * 0.78f), 12f), Brush.Vertical(Hex("#E8BE86"), Hex("#D19A5C"), s * 0.32f, s * 0.78f));
+        c.Fill(Shape.Circle(new Vector2(s * 0.7f, s * 0.42f), s * 0.04f), Hex("#9C6434"));
+        Shape blade = Shape.Box(new Vector2(s * 0.34f, s * 0.2f), new Vector2(s * 0.84f, s * 0.32f), 6f).Rotate(-24f, new Vector2(s * 0.58f, s * 0.26f));
+        c.Fill(blade.Grow(2f), SteelDeep);
+        c.Fill(blade, Brush.Vertical(White, Steel, s * 0.1f, s * 0.32f));
+        c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.3f), new Vector2(s * 0.36f, s * 0.4f), 5f).Rotate(-24f, new Vector2(s * 0.24f, s * 0.35f)), Ink);
+    }
+
+    private static void ToolPot(PixelCanvas c, float s)
+    {
+        c.Fill(Shape.Box(new Vector2(s * 0.06f, s * 0.38f), new Vector2(s * 0.94f, s * 0.46f), 4f), SteelDeep);
+        c.Fill(Shape.Box(new Vector2(s * 0.16f, s * 0.4f), new Vector2(s * 0.84f, s * 0.86f), 14f), Brush.Vertical(Steel, SteelDeep, s * 0.4f, s * 0.86f));
+        c.Fill(Shape.Box(new Vector2(s * 0.12f, s * 0.34f), new Vector2(s * 0.88f, s * 0.42f), 4f), White);
+        c.Fill(Shape.Ellipse(new Vector2(s * 0.5f, s * 0.38f), s * 0.3f, s * 0.05f), Hex("#E5484D"));
+        c.Fill(Shape.Circle(new Vector2(s * 0.36f, s * 0.2f), s * 0.07f), WithAlpha(White, 0.85f));
+        c.Fill(Shape.Circle(new Vector2(s * 0.56f, s * 0.14f), s * 0.09f), WithAlpha(White, 0.85f));
+    }
+
+    private static void ToolCoffeeMachine(PixelCanvas c, float s)
+    {
+        c.Fill(Shape.Box(new Vector2(s * 0.18f, s * 0.1f), new Vector2(s * 0.82f, s * 0.9f), 12f), Brush.Vertical(Hex("#5B4A42"), Hex("#3A2F28"), s * 0.1f, s * 0.9f));
+        c.Fill(Shape.Box(new Vector2(s * 0.26f, s * 0.18f), new Vector2(s * 0.74f, s * 0.34f), 6f), Steel);
+        c.Fill(Shape.Box(new Vector2(s * 0.44f, s * 0.34f), new Vector2(s * 0.56f, s * 0.46f), 3f), SteelDeep);
+        c.Fill(Shape.Box(new Vector2(s * 0.34f, s * 0.52f), new Vector2(s * 0.66f, s * 0.8f), 8f), White);
+        c.Fill(Shape.Ring(new Vector2(s * 0.7f, s * 0.64f), s * 0.07f, 5f), White);
+        c.Fill(Shape.Box(new Vector2(s * 0.37f, s * 0.55f), new Vector2(s * 0.63f, s * 0.62f), 3f), Hex("#8A5A36"));
+    }
+
+    private static void ToolAssembler(PixelCanvas c, float s)
+    {
+        c.Fill(Shape.Box(new Vector2(s * 0.14f, s * 0.18f), new Vector2(s * 0.86f, s * 0.3f), 6f), Blue);
+        c.Fill(Shape.Box(new Vector2(s * 0.14f, s * 0.18f), new Vector2(s * 0.26f, s * 0.78f), 6f), Blue);
+        c.Fill(Shape.Box(new Vector2(s * 0.74f, s * 0.18f), new Vector2(s * 0.86f, s * 0.78f), 6f), Blue);
+        c.Fill(Shape.Box(new Vector2(s * 0.08f, s * 0.76f), new Vector2(s * 0.92f, s * 0.88f), 6f), SteelDeep);
+        c.Fill(Shape.Pie(new Vector2(s * 0.5f, s * 0.62f), s * 0.22f, 180f, 360f), Hex("#E3A857"));
+        c.Fill(Shape.Box(new Vector2(s * 0.3f, s * 0.62f), new Vector2(s * 0.7f, s * 0.68f), 3f), Hex("#7A4A2A"));
+        c.Fill(Shape.Box(new Vector2(s * 0.3f, s * 0.68f), new Vector2(s * 0.7f, s * 0.74f), 3f), Hex("#E3A857"));
+    }
+
+    private static void ToolPan(PixelCanvas c, float s)
+    {
+        c.Fill(Shape.Segment(new Vector2(s * 0.6f, s * 0.56f), new Vector2(s * 0.86f, s * 0.28f), s * 0.05f), Hex("#5A3A22"));
+        c.Fill(Shape.Circle(new Vector2(s * 0.4f, s * 0.6f), s * 0.32f), Hex("#4A4A52"));
+        c.Fill(Shape.Circle(new Vector2(s * 0.4f, s * 0.6f), s * 0.25f), Brush.Vertical(Hex("#6A6A74"), Hex("#2E2E34"), s * 0.35f, s * 0.85f));
+        c.Fill(Shape.Ellipse(new Vector2(s * 0.4f, s * 0.6f), s * 0.12f, s * 0.1f), White);
+        c.Fill(Shape.Circle(new Vector2(s * 0.42f, s * 0.61f), s * 0.055f), Gold);
     }
 
     private static void BarBack(PixelCanvas c, float s)

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Core.Settings;
 using Engine.Audio;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -15,9 +17,14 @@ namespace Stovetop.Window;
 /// <summary>
 /// The game's window: opens it (resizable, 1280x720 by default), then each frame reads input,
 /// steps the world with the real frame time, draws it and presents it, until the window is
-/// closed or a frame or time limit is reached. F11 toggles full screen, F12 saves a screenshot
-/// into <see cref="ScreenshotFolder"/>. Window focus is reported to the world as focus,
-/// minimising as pause (a minimised game is not stepped), and the end of the run as quit.
+/// closed, the game asks to quit (<see cref="World.QuitRequested"/>) or a frame or time limit is
+/// reached. The player's settings (<see cref="GameSettings"/>) are applied when the window opens
+/// and whenever they change: full screen, the master and effects volumes and the music volume of
+/// the background loop, which plays while the world's <see cref="MusicRequests"/> want it. F11
+/// toggles the full-screen setting, F12 saves a screenshot into <see cref="ScreenshotFolder"/>,
+/// F3 shows or hides the debug overlay. The input back end is registered as the world's
+/// <see cref="IKeyboard"/>. Window focus is reported to the world as focus, minimising as pause
+/// (a minimised game is not stepped), and the end of the run as quit.
 /// One window per process, on the main thread; <see cref="Run"/> may be called again after it
 /// returned.
 /// </summary>
@@ -25,6 +32,7 @@ internal sealed class GameWindow
 {
     private readonly List<IDrawPass> _passes = new();
     private bool _closeRequested;
+    private int _stepsPerDraw = 1;
 
     /// <param name="screenshotFolder">Where F12 screenshots go; made when the first one is taken.</param>
     public GameWindow(string screenshotFolder)
@@ -37,9 +45,42 @@ internal sealed class GameWindow
 
     public string Title { get; init; } = "Stovetop";
 
+    /// <summary>The environment variable that chooses the window's size at start, as WIDTHxHEIGHT ("400x700").</summary>
+    public const string SizeVariable = "STOVETOP_WINDOW_SIZE";
+
     public int Width { get; init; } = Screen.DefaultWidth;
 
     public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>
+    /// Reads a window size written as WIDTHxHEIGHT; null for no text, an error for a malformed one
+    /// or one below the smallest window (320x240).
+    /// </summary>
+    public static (int Width, int Height)? ParseSize(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        string[] parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            throw new FormatException($"A window size is written WIDTHxHEIGHT (400x700), not '{text}'.");
+        }
+
+        if (width < MinWidth || height < MinHeight || width > 16384 || height > 16384)
+        {
+            throw new FormatException($"The window size {width}x{height} is outside {MinWidth}x{MinHeight} to 16384x16384.");
+        }
+
+        return (width, height);
+    }
+
+    private const int MinWidth = 320;
+    private const int MinHeight = 240;
 
     /// <summary>Frames per second to wait for; 0 runs as fast as possible (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
@@ -47,18 +88,34 @@ internal sealed class GameWindow
     /// <summary>When set, every frame counts as this long whatever the clock says, so a run is the same at any speed (the built-in player's runs).</summary>
     public float? FixedFrameTime { get; init; }
 
+    /// <summary>
+    /// Frames the world steps for each one drawn (at least 1): a test run of the built-in player
+    /// draws one frame in a few and plays the same game, since every step is <see cref="FixedFrameTime"/> long.
+    /// </summary>
+    public int StepsPerDraw
+    {
+        get => _stepsPerDraw;
+        init => _stepsPerDraw = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one step per drawn frame.");
+    }
+
+    /// <summary>When set, every frame is measured for <c>--bench</c>.</summary>
+    public Diagnostics.BenchRecorder? Bench { get; init; }
+
     /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
     public Func<bool>? StopWhen { get; init; }
 
     /// <summary>Screenshots to take on the way: each of the first frame whose run time reaches its seconds. One not reached by the end fails the run.</summary>
     public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
 
+    /// <summary>Start with the debug overlay on (F3 toggles it either way).</summary>
+    public bool ShowOverlay { get; init; }
+
     /// <summary>Open the audio device and register <see cref="ISoundEffects"/> when the world has none.</summary>
     public bool EnableAudio { get; init; } = true;
 
     public TextWriter Error { get; init; } = Console.Error;
 
-    /// <summary>Frames drawn by the last <see cref="Run"/>.</summary>
+    /// <summary>Frames the world stepped in the last <see cref="Run"/> (the frames drawn when <see cref="StepsPerDraw"/> is 1).</summary>
     public int FramesRun { get; private set; }
 
     /// <summary>The last screenshot written (by F12 or at the end of a run), if any.</summary>
@@ -105,13 +162,27 @@ internal sealed class GameWindow
             throw new InvalidOperationException("A window is already open in this process.");
         }
 
+        (int Width, int Height) size;
+        try
+        {
+            size = ParseSize(Environment.GetEnvironmentVariable(SizeVariable)) ?? (Width, Height);
+        }
+        catch (FormatException e)
+        {
+            Error.WriteLine($"{SizeVariable}: {e.Message}");
+            return 1;
+        }
+
         FramesRun = 0;
         _closeRequested = false;
-        Open();
+        Open(size.Width, size.Height);
         SoundEffects? sounds = null;
+        MusicLoop? music = null;
         SceneRenderer? renderer = null;
         RaylibInput? input = null;
         bool registeredSounds = false;
+        GameSettings settings = GameSettings.Of(world);
+        Action applySettings = () => ApplySettings(settings, sounds, music);
         try
         {
             Screen screen = Screen.Of(world);
@@ -125,6 +196,10 @@ internal sealed class GameWindow
             }
 
             _passes.Clear();
+
+            // The debug overlay goes over everything, off until its key is pressed.
+            renderer.AddPass(new GizmoPass());
+            Gizmos.Of(world).Enabled = ShowOverlay;
             JoystickInput joystick = world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world);
             input = new RaylibInput(joystick, ui);
 
@@ -132,21 +207,34 @@ internal sealed class GameWindow
             world.Loop.RemoveSystem(FramePhase.Input, ui.Pointer);
             world.Loop.AddSystem(FramePhase.Input, input);
             world.Loop.AddSystem(FramePhase.Input, ui.Pointer);
+            world.Services.Register<IKeyboard>(input);
             if (EnableAudio && world.Services.Find<ISoundEffects>() is null)
             {
                 sounds = SoundEffects.Open();
                 world.Services.Register<ISoundEffects>(sounds);
                 registeredSounds = true;
+                if (sounds.IsAvailable)
+                {
+                    music = MusicLoop.Open();
+                }
+                else
+                {
+                    world.Log.Info("Sound is off: no audio device was found.");
+                }
             }
 
-            return Loop(world, renderer, screen, ui, maxFrames, maxSeconds, screenshotPath);
+            applySettings();
+            settings.Changed += applySettings;
+            return Loop(world, renderer, screen, ui, settings, music, maxFrames, maxSeconds, screenshotPath);
         }
         finally
         {
+            settings.Changed -= applySettings;
             world.NotifyQuit();
             if (input is not null)
             {
                 world.Loop.RemoveSystem(FramePhase.Input, input);
+                world.Services.Unregister<IKeyboard>(input);
             }
 
             if (registeredSounds)
@@ -154,13 +242,14 @@ internal sealed class GameWindow
                 world.Services.Unregister<ISoundEffects>(sounds!);
             }
 
+            music?.Dispose();
             sounds?.Dispose();
             renderer?.Dispose();
             CloseWindow();
         }
     }
 
-    private void Open()
+    private void Open(int width, int height)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -174,20 +263,47 @@ internal sealed class GameWindow
         Directory.SetCurrentDirectory(scratch);
         try
         {
-            InitWindow(Width, Height, Title);
+            InitWindow(width, height, Title);
         }
         finally
         {
             Directory.SetCurrentDirectory(previous);
         }
 
-        SetWindowMinSize(320, 240);
+        SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(TargetFps);
     }
 
-    private int Loop(World world, SceneRenderer renderer, Screen screen, UISystem ui, int? maxFrames, float? maxSeconds, string? screenshotPath)
+    /// <summary>The music's loudness at full music volume, so the loop stays under the effects.</summary>
+    public const float MusicHeadroom = 0.5f;
+
+    private static void ApplySettings(GameSettings settings, SoundEffects? sounds, MusicLoop? music)
     {
+        if (IsAudioDeviceReady())
+        {
+            SetMasterVolume(settings.MasterVolume / 100f);
+        }
+
+        if (sounds is not null)
+        {
+            sounds.Volume = settings.EffectsVolume / 100f;
+        }
+
+        if (music is not null)
+        {
+            music.Volume = settings.MusicVolume / 100f * MusicHeadroom;
+        }
+
+        if (settings.FullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private int Loop(World world, SceneRenderer renderer, Screen screen, UISystem ui, GameSettings settings, MusicLoop? music, int? maxFrames, float? maxSeconds, string? screenshotPath)
+    {
+        MusicRequests musicRequests = MusicRequests.Of(world);
         bool focused = world.HasFocus;
         bool everFocused = false;
         bool minimised = false;
@@ -196,14 +312,19 @@ internal sealed class GameWindow
         var pending = new List<ScreenshotAt>(ScreenshotsAt);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
         int nextAt = 0;
-        while (!WindowShouldClose() && !_closeRequested)
+        while (!WindowShouldClose() && !_closeRequested && !world.QuitRequested)
         {
             if (IsKeyPressed(KeyboardKey.F11))
             {
-                ToggleBorderlessWindowed();
+                settings.FullScreen = !settings.FullScreen;
             }
 
             bool takeShot = IsKeyPressed(KeyboardKey.F12);
+            if (IsKeyPressed(GizmoPass.ToggleKey))
+            {
+                Gizmos gizmos = Gizmos.Of(world);
+                gizmos.Enabled = !gizmos.Enabled;
+            }
 
             // Without a window manager a window may never be focused; only a real loss counts.
             bool nowFocused = IsWindowFocused();
@@ -224,14 +345,30 @@ internal sealed class GameWindow
             screen.SetSize(Math.Max(1, GetScreenWidth()), Math.Max(1, GetScreenHeight()));
             ui.ScreenSize = screen.Size;
             float deltaTime = FixedFrameTime ?? GetFrameTime();
-            if (!minimised)
+            float drawnTime = 0f;
+            bool last = false;
+            Bench?.FrameStarted();
+            for (int step = 0; step < StepsPerDraw && !last; step++)
             {
-                world.Loop.Step(deltaTime);
+                if (!minimised)
+                {
+                    world.Loop.Step(deltaTime);
+                }
+
+                FramesRun++;
+                elapsed += deltaTime;
+                drawnTime += deltaTime;
+                last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false) || world.QuitRequested;
+
+                // A screenshot asked for at this time is of this frame.
+                if (nextAt < pending.Count && elapsed >= pending[nextAt].Seconds)
+                {
+                    break;
+                }
             }
 
-            FramesRun++;
-            elapsed += deltaTime;
-            bool last = (maxFrames is { } frames && FramesRun >= frames) || (maxSeconds is { } seconds && elapsed >= seconds) || (StopWhen?.Invoke() ?? false);
+            music?.Update(musicRequests.IsWanted && !minimised);
+            Bench?.LogicDone();
 
             BeginDrawing();
             renderer.Draw(world);
@@ -242,24 +379,40 @@ internal sealed class GameWindow
                 {
                     Error.WriteLine($"Could not save the screenshot {path}.");
                 }
+                else
+                {
+                    world.Log.Info($"Screenshot saved to {LastScreenshot}.");
+                }
             }
 
             for (; nextAt < pending.Count && elapsed >= pending[nextAt].Seconds; nextAt++)
             {
-                if (!SaveScreenshot(pending[nextAt].Path))
+                if (SaveScreenshot(pending[nextAt].Path))
+                {
+                    world.Log.Info($"Screenshot saved to {LastScreenshot}.");
+                }
+                else
                 {
                     Error.WriteLine($"Could not write the screenshot {pending[nextAt].Path}.");
                     exitCode = 1;
                 }
             }
 
-            if (last && screenshotPath is not null && !SaveScreenshot(screenshotPath))
+            if (last && screenshotPath is not null)
             {
-                Error.WriteLine($"Could not write the screenshot {screenshotPath}.");
-                exitCode = 1;
+                if (SaveScreenshot(screenshotPath))
+                {
+                    world.Log.Info($"Screenshot saved to {LastScreenshot}.");
+                }
+                else
+                {
+                    Error.WriteLine($"Could not write the screenshot {screenshotPath}.");
+                    exitCode = 1;
+                }
             }
 
             EndDrawing();
+            Bench?.FrameDone(drawnTime, drawn: true);
             if (last)
             {
                 break;

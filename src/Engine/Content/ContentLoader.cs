@@ -81,6 +81,7 @@ internal sealed class ContentLoader
         }
 
         List<SceneBlueprint> buildList = ReadBuildList(build);
+        CheckBuildIndexes(build is null ? null : buildList.Count);
         _diagnostics.ThrowIfAny();
 
         FinishAssets();
@@ -379,6 +380,11 @@ internal sealed class ContentLoader
             return list;
         }
 
+        if (names.Count == 0)
+        {
+            _diagnostics.Error(scenes, "the build list names no scenes; the game has nothing to start");
+        }
+
         foreach (ContentNode name in names)
         {
             if (ReadId(name, "scene name") is not { } sceneName)
@@ -401,6 +407,27 @@ internal sealed class ContentLoader
         }
 
         return list;
+    }
+
+    /// <summary>Every authored build index must name a scene of the build list; without a build list none can.</summary>
+    private void CheckBuildIndexes(int? sceneCount)
+    {
+        foreach (ContentNode index in _values.BuildIndexes)
+        {
+            if (!int.TryParse(index.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value))
+            {
+                continue;
+            }
+
+            if (sceneCount is null)
+            {
+                _diagnostics.Error(index, $"build index {value} names no scene: there is no {BuildFile}");
+            }
+            else if (value < 0 || value >= sceneCount)
+            {
+                _diagnostics.Error(index, $"build index {value} is outside the build ({BuildFile} lists {sceneCount} scene{(sceneCount == 1 ? string.Empty : "s")})");
+            }
+        }
     }
 
     private void FinishAssets()

@@ -69,7 +69,7 @@ internal sealed class ObjectCompiler
         {
             var context = new ValueContext(scope, p.Owner);
             ComponentBlueprint target = p.Target;
-            _values.CompileFields(p.Fields, target.Type, p.IsOverride ? OverrideReserved : ComponentReserved, context, target.Set);
+            _values.CompileFields(p.Fields, target.Type, p.IsOverride ? OverrideReserved : ComponentReserved, context, target.Set, complete: !p.IsOverride);
         }
     }
 

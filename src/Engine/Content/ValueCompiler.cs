@@ -39,7 +39,8 @@ internal sealed class ValueCompiler
     /// Compiles the members of <paramref name="node"/> (an object) as authored fields of
     /// <paramref name="type"/>, skipping <paramref name="reserved"/> keys the caller handles.
     /// </summary>
-    public void CompileFields(ContentNode node, Type type, IReadOnlyList<string> reserved, in ValueContext context, Action<FieldSetter> add)
+    /// <remarks>Fields the type requires are checked for only when <paramref name="complete"/>: an override sets some fields of a placed object.</remarks>
+    public void CompileFields(ContentNode node, Type type, IReadOnlyList<string> reserved, in ValueContext context, Action<FieldSetter> add, bool complete = true)
     {
         IReadOnlyDictionary<string, FieldInfo> fields = AuthoredFields.Of(type);
         foreach (KeyValuePair<string, ContentNode> member in node.Members)
@@ -60,6 +61,101 @@ internal sealed class ValueCompiler
             if (value is not null)
             {
                 add(new FieldSetter(field, value));
+                CheckValue(node, member.Value, field);
+            }
+        }
+
+        if (complete)
+        {
+            CheckMissing(node, fields);
+        }
+    }
+
+    /// <summary>Authored build indexes met so far, checked once the build list is read.</summary>
+    public List<ContentNode> BuildIndexes { get; } = new();
+
+    // The authored-value rules a field declares (see AuthoredCheckAttributes), for a value given.
+    private void CheckValue(ContentNode owner, ContentNode value, FieldInfo field)
+    {
+        if (field.IsDefined(typeof(NotEmptyAttribute)) && value.IsArray && value.Items.Count == 0)
+        {
+            _diagnostics.Error(value, $"'{field.Name}' needs at least one item");
+        }
+
+        if (field.GetCustomAttribute<AtLeastAttribute>() is { } atLeast && value.Kind == ContentNodeKind.Number
+            && decimal.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal number) && number < atLeast.Minimum)
+        {
+            _diagnostics.Error(value, $"'{field.Name}' must be at least {atLeast.Minimum}, got {value.Text}");
+        }
+
+        if (field.GetCustomAttribute<AtMostItemsOfAttribute>() is { } atMost && value.IsArray)
+        {
+            int count = owner.Get(atMost.Field) is { IsArray: true } sibling ? sibling.Items.Count : 0;
+            foreach (ContentNode item in value.Items)
+            {
+                if (item.Kind == ContentNodeKind.Number
+                    && decimal.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal n) && n > count)
+                {
+                    _diagnostics.Error(item, $"{item.Text} can never be reached: '{atMost.Field}' has {count} item{(count == 1 ? string.Empty : "s")}");
+                }
+            }
+        }
+
+        // An empty array that must not be empty has already been told so.
+        if (field.GetCustomAttribute<ItemCountAttribute>() is { } itemCount && value.IsArray && value.Items.Count != itemCount.Count
+            && !(value.Items.Count == 0 && field.IsDefined(typeof(NotEmptyAttribute))))
+        {
+            _diagnostics.Error(value, $"'{field.Name}' needs exactly {itemCount.Count} item{(itemCount.Count == 1 ? string.Empty : "s")}, got {value.Items.Count}");
+        }
+
+        if (field.IsDefined(typeof(NonDecreasingAttribute)) && value.IsArray)
+        {
+            CheckNonDecreasing(value, field);
+        }
+
+        if (field.IsDefined(typeof(BuildIndexAttribute)) && value.Kind == ContentNodeKind.Number)
+        {
+            BuildIndexes.Add(value);
+        }
+    }
+
+    private void CheckNonDecreasing(ContentNode value, FieldInfo field)
+    {
+        decimal previous = decimal.MinValue;
+        foreach (ContentNode item in value.Items)
+        {
+            if (item.Kind != ContentNodeKind.Number
+                || !decimal.TryParse(item.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal n))
+            {
+                continue;
+            }
+
+            if (n < previous)
+            {
+                _diagnostics.Error(item, $"'{field.Name}' must not go down: {item.Text} comes after {previous.ToString(CultureInfo.InvariantCulture)}");
+                return;
+            }
+
+            previous = n;
+        }
+    }
+
+    private void CheckMissing(ContentNode node, IReadOnlyDictionary<string, FieldInfo> fields)
+    {
+        foreach (FieldInfo field in fields.Values)
+        {
+            if (node.Get(field.Name) is not null)
+            {
+                continue;
+            }
+
+            if (field.IsDefined(typeof(NotEmptyAttribute)))
+            {
+                _diagnostics.Error(node, $"'{field.Name}' is missing; it needs at least one item");
+            }
+            else if (field.GetCustomAttribute<AtLeastAttribute>() is { Minimum: > 0 } atLeast)
+            {
+                _diagnostics.Error(node, $"'{field.Name}' is missing; it must be at least {atLeast.Minimum}");
             }
         }
     }

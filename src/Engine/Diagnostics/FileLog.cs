@@ -22,12 +22,20 @@ public sealed class FileLog : ILog, IDisposable
     private readonly TimeProvider _clock;
     private readonly Lock _gate = new();
     private readonly string _previousPath;
+    private readonly Func<string, Stream> _openFile;
     private StreamWriter? _file;
     private long _written;
 
     /// <exception cref="IOException">The log file cannot be opened.</exception>
     public FileLog(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, long maxFileBytes = 16 * 1024 * 1024)
+        : this(dataFolder, output, error, clock, maxFileBytes, null)
     {
+    }
+
+    /// <summary>With <paramref name="openFile"/> standing in for opening the log file (tests give a disk that fills up).</summary>
+    internal FileLog(string dataFolder, TextWriter? output, TextWriter? error, TimeProvider? clock, long maxFileBytes, Func<string, Stream>? openFile)
+    {
+        _openFile = openFile ?? OpenForAppending;
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFileBytes, 1024);
         _out = output ?? Console.Out;
@@ -53,8 +61,7 @@ public sealed class FileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseQuietly();
         }
     }
 
@@ -64,8 +71,16 @@ public sealed class FileLog : ILog, IDisposable
         lock (_gate)
         {
             TextWriter console = level == LogLevel.Info ? _out : _error;
-            console.WriteLine(line);
-            console.Flush();
+            try
+            {
+                console.WriteLine(line);
+                console.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A closed console (a pipe whose reader went away) must not stop the game.
+            }
+
             WriteToFile(line);
         }
     }
@@ -82,8 +97,7 @@ public sealed class FileLog : ILog, IDisposable
             long size = Utf8NoBom.GetByteCount(line) + 1;
             if (_written > 0 && _written + size > MaxFileBytes)
             {
-                _file.Dispose();
-                _file = null;
+                CloseQuietly();
                 _file = Open();
             }
 
@@ -94,11 +108,46 @@ public sealed class FileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The console still has every line; say once why the file stops here.
-            _file?.Dispose();
-            _file = null;
-            _error.WriteLine(LogLine.Format(_clock.GetUtcNow(), LogLevel.Error, $"Could not write the log file {FilePath}: {e.Message}; logging to the console only.", null));
-            _error.Flush();
+            // A full disk or a folder gone read-only: the file stops here, quietly; the console
+            // still has every line and says once why.
+            CloseQuietly();
+            try
+            {
+                _error.WriteLine(LogLine.Format(_clock.GetUtcNow(), LogLevel.Error, $"Could not write the log file {FilePath}: {e.Message}; logging to the console only.", null));
+                _error.Flush();
+            }
+            catch (Exception consoleError) when (consoleError is IOException or ObjectDisposedException)
+            {
+                // Nowhere left to say it.
+            }
+        }
+    }
+
+    // Closing flushes what the writer still holds, which fails again on a full disk; the
+    // handle is let go either way.
+    private void CloseQuietly()
+    {
+        StreamWriter? file = _file;
+        _file = null;
+        if (file is null)
+        {
+            return;
+        }
+
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                file.BaseStream.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // The handle is gone with the writer.
+            }
         }
     }
 
@@ -109,8 +158,10 @@ public sealed class FileLog : ILog, IDisposable
             File.Move(FilePath, _previousPath, overwrite: true);
         }
 
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        Stream stream = _openFile(FilePath);
         _written = 0;
         return new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
     }
+
+    private static Stream OpenForAppending(string path) => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
 }

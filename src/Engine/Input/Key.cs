@@ -15,4 +15,14 @@ public enum Key
     Space,
     Enter,
     Escape,
+
+    /// <summary>The gamepad's start (menu) button.</summary>
+    GamepadStart,
+
+    /// <summary>The gamepad's lower face button (confirm).</summary>
+    GamepadConfirm,
+
+    /// <summary>The gamepad's direction pad, up and down.</summary>
+    GamepadUp,
+    GamepadDown,
 }

@@ -14,24 +14,28 @@ public static class DeviceIdentifier
 
     public const int Length = 32;
 
+    private const long MaxFileBytes = 4096;
+
     /// <summary>
     /// Reads the identifier kept in <paramref name="dataFolder"/>, or makes and keeps a new one.
     /// A file that cannot be read or holds no valid identifier is kept aside as
-    /// <c>device-id.corrupt</c> with a warning, and replaced.
+    /// <c>device-id.corrupt</c> (numbered when one is kept already) with a warning, and replaced.
+    /// A file far larger than an identifier is not read.
     /// </summary>
     /// <exception cref="IOException">A new identifier could not be written.</exception>
-    public static string LoadOrCreate(string dataFolder, ILog log)
+    public static string LoadOrCreate(string dataFolder, ILog log, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
+        files ??= DiskFileSystem.Instance;
         string path = Path.Combine(dataFolder, FileName);
 
         string? problem = null;
-        if (File.Exists(path))
+        if (files.Exists(path))
         {
             try
             {
-                string text = File.ReadAllText(path).Trim();
+                string text = System.Text.Encoding.UTF8.GetString(SafeFile.ReadLimited(files, path, MaxFileBytes)).Trim();
                 if (IsValid(text))
                 {
                     return text.ToLowerInvariant();
@@ -47,7 +51,7 @@ public static class DeviceIdentifier
 
         if (problem is not null)
         {
-            string? kept = SafeFile.SetAside(path);
+            string? kept = SafeFile.SetAside(files, path);
             string where = kept is null ? "it will be overwritten" : $"kept it as {kept}";
             log.Warning($"The device identifier file {path} could not be used ({problem}); {where}; made a new identifier.");
         }
@@ -55,7 +59,7 @@ public static class DeviceIdentifier
         string id = RandomNumberGenerator.GetHexString(Length, lowercase: true);
         try
         {
-            SafeFile.WriteAtomically(path, id + "\n", ownerOnly: true);
+            SafeFile.WriteAtomically(files, path, id + "\n", keepPrevious: false, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

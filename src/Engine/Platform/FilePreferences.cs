@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Diagnostics;
 
@@ -5,24 +6,47 @@ namespace Engine.Platform;
 
 /// <summary>
 /// Integer preferences kept in <see cref="FileName"/> in the data folder, read once at
-/// construction. <see cref="Flush"/> writes the whole set atomically, so a crash mid-write leaves
-/// the old or the new file. A file that cannot be read is kept aside as
-/// <c>preferences.json.corrupt</c>, a warning goes to the log and the values start from the
-/// defaults. Main thread only.
+/// construction. <see cref="Flush"/> writes the whole set atomically, keeping the version it
+/// replaces as <c>preferences.json.previous</c>; inside a change (<see cref="BeginChange"/>) the
+/// flushes wait for its end and become one write. Reading tolerates any bytes: a key or value that
+/// cannot be read is dropped with a warning and the rest kept; a file that cannot be read at all
+/// (or is larger than <see cref="MaxFileBytes"/>) is kept aside as <c>preferences.json.corrupt</c>
+/// (numbered when one is kept already) and the previous version is restored, else the values start
+/// from the defaults. A failed write is reported once to <see cref="SaveProblems"/> and retried at
+/// the next flush. Main thread only.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
     public const string FileName = "preferences.json";
 
+    /// <summary>Far more than the few dozen keys the game keeps.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const int MaxShownKeyLength = 40;
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private readonly IFileSystem _files;
+    private readonly SaveProblems _problems;
+    private ChangeScope _change;
     private bool _dirty;
 
-    public FilePreferences(string dataFolder, ILog log)
+    // Whether the file on disk now is one worth keeping as the previous version.
+    private bool _fileIsGood;
+
+    public FilePreferences(string dataFolder, ILog log, IFileSystem? files = null, SaveProblems? problems = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _files = files ?? DiskFileSystem.Instance;
+        _problems = problems ?? new SaveProblems(log);
         FilePath = Path.Combine(dataFolder, FileName);
         Load();
     }
@@ -61,13 +85,33 @@ public sealed class FilePreferences : IPreferences
     }
 
     /// <summary>
-    /// Writes the values when they changed since the last successful write. A failed write is
-    /// logged as an error and the values stay pending, so the next flush tries again; callers
-    /// that must know use <see cref="TryFlush"/>.
+    /// Writes the values when they changed since the last successful write (inside a change: at
+    /// its end). A failed write is reported and the values stay pending, so the next flush tries
+    /// again; callers that must know use <see cref="TryFlush"/>.
     /// </summary>
-    public void Flush() => TryFlush();
+    public void Flush()
+    {
+        if (!_change.HoldFlush())
+        {
+            TryFlush();
+        }
+    }
 
-    /// <summary>Like <see cref="Flush"/>; false when the file could not be written.</summary>
+    public PreferencesChange BeginChange()
+    {
+        _change.Begin();
+        return new PreferencesChange(this);
+    }
+
+    public void EndChange()
+    {
+        if (_change.End())
+        {
+            TryFlush();
+        }
+    }
+
+    /// <summary>Writes now, also inside a change; false when the file could not be written.</summary>
     public bool TryFlush()
     {
         if (!_dirty)
@@ -77,75 +121,159 @@ public sealed class FilePreferences : IPreferences
 
         try
         {
-            SafeFile.WriteAtomically(FilePath, Serialize());
-            _dirty = false;
-            return true;
+            SafeFile.WriteAtomically(_files, FilePath, Serialize(), keepPrevious: _fileIsGood);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not save the preferences to {FilePath}: {e.Message}", this);
+            _problems.Failed(FilePath, e, this);
             return false;
         }
+
+        _dirty = false;
+        _fileIsGood = true;
+        _problems.Succeeded(FilePath);
+        return true;
     }
 
     public override string ToString() => $"{nameof(FilePreferences)} ({FilePath})";
 
     private void Load()
     {
-        string text;
-        try
+        string? problem = TryRead(FilePath, out bool exists);
+        if (exists && problem is null)
         {
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside(e.Message);
+            _fileIsGood = true;
             return;
         }
 
-        string? problem = Parse(text, _values);
-        if (problem is not null)
+        string? kept = null;
+        if (exists)
+        {
+            kept = SafeFile.SetAside(_files, FilePath);
+        }
+
+        string previous = SafeFile.PreviousPath(FilePath);
+        string? previousProblem = TryRead(previous, out bool previousExists);
+        bool restored = previousExists && previousProblem is null;
+        if (!restored)
         {
             _values.Clear();
-            SetAside(problem);
         }
+
+        if (exists)
+        {
+            string where = kept is null ? "it could not be moved and will be overwritten" : $"kept it as {Path.GetFileName(kept)}";
+            string from = restored ? $"restored the previous version ({Path.GetFileName(previous)})" : "starting from the defaults";
+            _log.Warning($"The preferences file {FilePath} could not be read ({problem}); {where}; {from}.", this);
+        }
+        else if (previousExists)
+        {
+            // The last write was cut short between its two moves: the previous version is the last good one.
+            _log.Warning(
+                restored
+                    ? $"The preferences file {FilePath} is missing; restored the previous version ({Path.GetFileName(previous)})."
+                    : $"The preferences file {FilePath} is missing and its previous version could not be read ({previousProblem}); starting from the defaults.",
+                this);
+        }
+
+        // Written on the next flush even if nothing changes, so the bad file does not come back.
+        _dirty = exists || restored;
+        _fileIsGood = false;
     }
 
-    private void SetAside(string reason)
+    /// <summary>Reads the file into the values; returns what is wrong with it as a whole, or null.</summary>
+    private string? TryRead(string path, out bool exists)
     {
-        string? kept = SafeFile.SetAside(FilePath);
-        string where = kept is null ? "it could not be moved and will be overwritten" : $"kept it as {kept}";
-        _log.Warning($"The preferences file {FilePath} could not be read ({reason}); {where}; starting from the defaults.", this);
-
-        // The defaults are written on the next flush even if nothing changes, so the bad file does not come back.
-        _dirty = kept is null;
-    }
-
-    /// <summary>Fills <paramref name="values"/>; returns what is wrong with the text, or null.</summary>
-    private static string? Parse(string text, Dictionary<string, int> values)
-    {
+        byte[] bytes;
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text);
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            exists = _files.Exists(path);
+            if (!exists)
+            {
+                return null;
+            }
+
+            bytes = SafeFile.ReadLimited(_files, path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            exists = true;
+            return e.Message;
+        }
+
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        string? problem = Parse(bytes, values, dropped);
+        if (problem is not null)
+        {
+            return problem;
+        }
+
+        _values.Clear();
+        foreach (KeyValuePair<string, int> pair in values)
+        {
+            _values[pair.Key] = pair.Value;
+        }
+
+        foreach (string reason in dropped)
+        {
+            _log.Warning($"The preferences file {path}: {reason}; that key is dropped, the others are kept.", this);
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="values"/> with every key that reads as a whole number; each key that
+    /// does not is listed in <paramref name="dropped"/>. Returns what makes the text unreadable as a
+    /// whole (not JSON, not an object), or null.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, int> values, List<string> dropped)
+    {
+        // An editor may have put a byte order mark in front; it says nothing about the values.
+        ReadOnlySpan<byte> text = bytes.AsSpan();
+        if (text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            text = text[3..];
+        }
+
+        var reader = new Utf8JsonReader(text, ReaderOptions);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 return "the top level is not an object";
             }
 
-            foreach (JsonProperty property in root.EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                string? key = ReadKey(ref reader, out string shown);
+                reader.Read();
+                if (key is null)
                 {
-                    return $"the value of \"{property.Name}\" is not a whole number";
+                    dropped.Add($"the key {shown} is not valid text");
+                }
+                else if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int value))
+                {
+                    dropped.Add($"the value of \"{Shorten(key)}\" is not a whole number");
+                }
+                else
+                {
+                    values[key] = value;
                 }
 
-                values[property.Name] = value;
+                reader.Skip();
+            }
+
+            if (reader.TokenType != JsonTokenType.EndObject)
+            {
+                return "the top level is not an object";
+            }
+
+            // Anything after the object but comments and white space makes the text malformed.
+            if (reader.Read())
+            {
+                return "there is more after the top-level object";
             }
 
             return null;
@@ -155,6 +283,24 @@ public sealed class FilePreferences : IPreferences
             return e.Message;
         }
     }
+
+    private static string? ReadKey(ref Utf8JsonReader reader, out string shown)
+    {
+        try
+        {
+            string key = reader.GetString()!;
+            shown = Shorten(key);
+            return key;
+        }
+        catch (InvalidOperationException)
+        {
+            // Lone surrogates or bad UTF-8: show the raw text with anything odd replaced.
+            shown = "\"" + Shorten(Encoding.UTF8.GetString(reader.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(reader.ValueSequence) : reader.ValueSpan.ToArray())) + "\"";
+            return null;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= MaxShownKeyLength ? text : text[..MaxShownKeyLength] + "...";
 
     private byte[] Serialize()
     {

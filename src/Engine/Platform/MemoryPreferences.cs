@@ -4,7 +4,9 @@ namespace Engine.Platform;
 public sealed class MemoryPreferences : IPreferences
 {
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private ChangeScope _change;
 
+    /// <summary>How many flushes reached storage (a change's held-back flushes count once).</summary>
     public int FlushCount { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -23,5 +25,25 @@ public sealed class MemoryPreferences : IPreferences
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public void Flush() => FlushCount++;
+    public void Flush()
+    {
+        if (!_change.HoldFlush())
+        {
+            FlushCount++;
+        }
+    }
+
+    public PreferencesChange BeginChange()
+    {
+        _change.Begin();
+        return new PreferencesChange(this);
+    }
+
+    public void EndChange()
+    {
+        if (_change.End())
+        {
+            FlushCount++;
+        }
+    }
 }

@@ -3,21 +3,26 @@ using Engine.Diagnostics;
 namespace Engine.Platform;
 
 /// <summary>
-/// The desktop services of one run, made over an existing data folder: the log (file and
-/// console), the preferences and the device identifier. The host hands them to the world's
-/// settings and disposes this object at shutdown, which flushes the preferences and closes the
-/// log. When the log file cannot be opened the run goes on with the console log and a warning.
+/// The desktop services of one run, made over an existing data folder: the folder's lock, the log
+/// (file and console), the save problem report, the preferences and the device identifier. The
+/// host hands them to the world's settings and disposes this object at shutdown, which flushes the
+/// preferences, closes the log and lets go of the folder. When the log file cannot be opened the
+/// run goes on with the console log and a warning.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
     private readonly FileLog? _fileLog;
+    private readonly DataFolderLock _lock;
     private bool _disposed;
 
-    private PlatformServices(string dataFolder, ILog log, FileLog? fileLog, FilePreferences preferences, string deviceId)
+    private PlatformServices(string dataFolder, DataFolderLock folderLock, ILog log, FileLog? fileLog, SaveProblems saveProblems, IFileSystem files, FilePreferences preferences, string deviceId)
     {
         DataFolder = dataFolder;
+        _lock = folderLock;
         Log = log;
         _fileLog = fileLog;
+        SaveProblems = saveProblems;
+        Files = files;
         Preferences = preferences;
         DeviceId = deviceId;
     }
@@ -26,53 +31,72 @@ public sealed class PlatformServices : IDisposable
 
     public ILog Log { get; }
 
+    /// <summary>Failed and recovered writes of this run, for the log and the player's notice.</summary>
+    public SaveProblems SaveProblems { get; }
+
+    /// <summary>The file layer every save of the run goes through.</summary>
+    public IFileSystem Files { get; }
+
     public FilePreferences Preferences { get; }
 
     /// <summary>Keys the encrypted saves: never log or show it.</summary>
     public string DeviceId { get; }
 
     /// <summary>
-    /// Creates the folder when missing, then opens the log, reads the preferences and the device
-    /// identifier. <paramref name="output"/> and <paramref name="error"/> default to the console.
+    /// Creates the folder when missing and locks it, then removes the temporary files of writes
+    /// that a crash cut short, opens the log, reads the preferences and the device identifier.
+    /// A folder another running game holds is left untouched. <paramref name="output"/> and
+    /// <paramref name="error"/> default to the console.
     /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running game uses the folder.</exception>
     /// <exception cref="IOException">The folder or the device identifier cannot be written.</exception>
-    public static PlatformServices Create(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null)
+    public static PlatformServices Create(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, IFileSystem? files = null)
     {
         string folder = Engine.Platform.DataFolder.Create(dataFolder);
+        files ??= DiskFileSystem.Instance;
+        DataFolderLock folderLock = DataFolderLock.Acquire(folder);
 
         FileLog? fileLog = null;
-        ILog log;
-        string? logProblem = null;
         try
         {
-            fileLog = new FileLog(folder, output, error, clock);
-            log = fileLog;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log = new ConsoleLog(output, error, clock);
-            logProblem = e.Message;
-        }
+            int leftovers = SafeFile.RemoveLeftovers(files, folder);
+            ILog log;
+            string? logProblem = null;
+            try
+            {
+                fileLog = new FileLog(folder, output, error, clock);
+                log = fileLog;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log = new ConsoleLog(output, error, clock);
+                logProblem = e.Message;
+            }
 
-        if (logProblem is not null)
-        {
-            log.Warning($"Could not open the log file in {folder} ({logProblem}); logging to the console only.");
-        }
+            if (logProblem is not null)
+            {
+                log.Warning($"Could not open the log file in {folder} ({logProblem}); logging to the console only.");
+            }
 
-        try
-        {
-            var preferences = new FilePreferences(folder, log);
-            string deviceId = DeviceIdentifier.LoadOrCreate(folder, log);
-            return new PlatformServices(folder, log, fileLog, preferences, deviceId);
+            if (leftovers > 0)
+            {
+                log.Info($"Removed {leftovers} temporary file{(leftovers == 1 ? string.Empty : "s")} left by an earlier run.");
+            }
+
+            var problems = new SaveProblems(log);
+            var preferences = new FilePreferences(folder, log, files, problems);
+            string deviceId = DeviceIdentifier.LoadOrCreate(folder, log, files);
+            return new PlatformServices(folder, folderLock, log, fileLog, problems, files, preferences, deviceId);
         }
         catch
         {
             fileLog?.Dispose();
+            folderLock.Dispose();
             throw;
         }
     }
 
-    /// <summary>Writes pending preferences and closes the log file.</summary>
+    /// <summary>Writes pending preferences, closes the log file and unlocks the folder.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -83,5 +107,6 @@ public sealed class PlatformServices : IDisposable
         _disposed = true;
         Preferences.Flush();
         _fileLog?.Dispose();
+        _lock.Dispose();
     }
 }

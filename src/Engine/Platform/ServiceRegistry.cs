@@ -1,9 +1,11 @@
 namespace Engine.Platform;
 
 /// <summary>
-/// Back ends the host plugs into a world (joystick, audio, haptics, drawing): one object per
-/// interface type. Engine components reach platform facilities through here; game code gets them
-/// injected instead.
+/// One object per type that lives as long as its world: the back ends the host plugs in (joystick,
+/// audio, drawing) and the per-world stores (<c>UISystem.Of</c>, <c>TweenManager.Of</c>,
+/// <c>LevelIndexProvider.Of</c> and the like, each reached only through its own <c>Of</c>). Engine
+/// code and the game's composition roots read it; game components get the back ends injected
+/// through <c>Construct</c> (the bootstrap's platform composition root hands them to the containers).
 /// </summary>
 public sealed class ServiceRegistry
 {

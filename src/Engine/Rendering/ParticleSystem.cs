@@ -207,7 +207,7 @@ public sealed class ParticleSystem : Component
     {
         if (!_randomReady)
         {
-            _random = new ParticleRandom(Seed);
+            _random = new ParticleRandom(World?.SeedFor(Seed) ?? Seed);
             _randomReady = true;
         }
 

@@ -202,6 +202,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         _loaded.Add(scene);
         scene.AddRoots(roots);
+        _world.Log.Info($"Scene {scene.Name} ({buildIndex}) loaded.");
         SceneLoaded?.Invoke(scene);
         return scene;
     }

@@ -25,8 +25,11 @@ public sealed class World
         Log = settings.Log ?? new RecordingLog();
         Preferences = settings.Preferences ?? new MemoryPreferences();
         DataFolder = settings.DataFolder;
+        Files = settings.Files ?? DiskFileSystem.Instance;
+        SaveProblems = settings.SaveProblems ?? new SaveProblems(Log);
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
+        Seed = settings.Seed;
         Time = new Time();
         Loop = new GameLoop(this);
         Scenes = new SceneManager(this, settings.Clock ?? TimeProvider.System);
@@ -39,6 +42,30 @@ public sealed class World
     }
 
     public Time Time { get; }
+
+    /// <summary>The run's seed (<c>--seed</c>), which random sources mix into their own; null when none was given.</summary>
+    public int? Seed { get; }
+
+    /// <summary>
+    /// The seed a random source with its own <paramref name="ownSeed"/> starts from: its own without a
+    /// run seed, else a mix of both, so sources stay apart from each other and every one moves with the run's.
+    /// </summary>
+    public int SeedFor(int ownSeed)
+    {
+        if (Seed is not int seed)
+        {
+            return ownSeed;
+        }
+
+        // One step of a 32-bit integer hash (the same on every machine, unlike string or HashCode hashing).
+        uint x = unchecked(((uint)ownSeed * 0x9E3779B1u) ^ (uint)seed);
+        x ^= x >> 16;
+        x = unchecked(x * 0x85EBCA6Bu);
+        x ^= x >> 13;
+        x = unchecked(x * 0xC2B2AE35u);
+        x ^= x >> 16;
+        return unchecked((int)x);
+    }
 
     public GameLoop Loop { get; }
 
@@ -54,6 +81,12 @@ public sealed class World
 
     /// <summary>The folder where saves and logs go; null for a world that keeps nothing on disk.</summary>
     public string? DataFolder { get; }
+
+    /// <summary>The file layer saves in <see cref="DataFolder"/> go through.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Failed and recovered saves of this run (logged once each; the player is told once).</summary>
+    public SaveProblems SaveProblems { get; }
 
     /// <summary>This device's identifier, made once and kept in the data folder.</summary>
     public string DeviceId { get; }
@@ -72,6 +105,15 @@ public sealed class World
     public bool IsPaused { get; private set; }
 
     public bool IsQuitting { get; private set; }
+
+    /// <summary>
+    /// True once the game asked to end the run (a menu's Quit). The host finishes the frame, then
+    /// shuts down as it does when the window is closed: quit notification, saves, exit code 0.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame; see <see cref="QuitRequested"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     internal ComponentList FrameList { get; } = new();
 

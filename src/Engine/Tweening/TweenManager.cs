@@ -73,6 +73,7 @@ public sealed class TweenManager : IFrameSystem
         }
 
         manager = new TweenManager(world);
+        manager.Reseed(world.SeedFor(DefaultSeed));
         world.Services.Register(manager);
         world.Loop.AddSystem(FramePhase.Animation, manager);
         return manager;

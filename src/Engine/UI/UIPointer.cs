@@ -18,6 +18,9 @@ public sealed class UIPointer : IFrameSystem
     private Vector2 _nextPosition;
     private bool _nextDown;
     private bool _hasDevice;
+    private bool _scripted;
+    private Vector2 _scriptedPosition;
+    private bool _scriptedDown;
 
     internal UIPointer(UISystem system) => _system = system;
 
@@ -44,6 +47,9 @@ public sealed class UIPointer : IFrameSystem
     /// <summary>The button the current press went down on, while the pointer is held.</summary>
     public Button? PressedButton { get; private set; }
 
+    /// <summary>True while a script (the built-in player) holds the pointer; devices are not heard then.</summary>
+    public bool IsScripted => _scripted;
+
     /// <summary>Tells the UI where the pointer is and whether it is held; it takes effect at the next input phase.</summary>
     public void Set(Vector2 screenPosition, bool isDown)
     {
@@ -52,19 +58,42 @@ public sealed class UIPointer : IFrameSystem
         _hasDevice = true;
     }
 
+    /// <summary>
+    /// Takes the pointer over for a script, as a person's hand would: until <see cref="StopScript"/>
+    /// the input phase uses this position and press instead of what the devices report.
+    /// </summary>
+    public void Script(Vector2 screenPosition, bool isDown)
+    {
+        _scripted = true;
+        _scriptedPosition = screenPosition;
+        _scriptedDown = isDown;
+    }
+
+    /// <summary>Hands the pointer back to the devices (released, if the script held it down).</summary>
+    public void StopScript()
+    {
+        if (!_scripted)
+        {
+            return;
+        }
+
+        _scripted = false;
+        _nextDown = false;
+    }
+
     void IFrameSystem.Step(World world) => Update();
 
     /// <summary>Runs the input step now; the loop calls it in the input phase.</summary>
     public void Update()
     {
         bool wasDown = IsDown;
-        Position = _nextPosition;
-        IsDown = _nextDown;
+        Position = _scripted ? _scriptedPosition : _nextPosition;
+        IsDown = _scripted ? _scriptedDown : _nextDown;
         WentDown = IsDown && !wasDown;
         WentUp = wasDown && !IsDown;
 
         // Until a device reports a position there is nothing under the pointer (a headless run).
-        HoveredGraphic = _hasDevice ? _system.Raycast(Position) : null;
+        HoveredGraphic = _hasDevice || _scripted ? _system.Raycast(Position) : null;
         IsPointerOverUI = HoveredGraphic is not null;
         Button? hovered = HoveredGraphic?.SceneObject.GetComponentInParent<Button>();
 

@@ -25,6 +25,12 @@ public sealed class RecipeAssistant : Component
     [Authored]
     private CookingOperationAsset _cutOperation = null!;
 
+    // The kitchen's recipe book: which dishes are made from other dishes' results.
+    [Authored]
+    private RecipeListAsset? _recipeBook;
+
+    private RecipeFeeds? _feeds;
+
     private readonly List<AssistanceOrder> _assistedOrders = new(8);
 
     // Records of orders that have left, reused for new ones so that play makes no garbage.
@@ -126,7 +132,8 @@ public sealed class RecipeAssistant : Component
                 // matching only unprocessed ingredients sent a cut ingredient to the delivery point.
                 PrimitiveIngredientAsset input = inputs[i].BaseIngredient;
                 bool matches = held is not null
-                    && (input.Equals(held) || (heldBase is not null && input.Equals(heldBase)) || recipe.Output.Equals(held));
+                    && (input.Equals(held) || (heldBase is not null && input.Equals(heldBase)) || recipe.Output.Equals(held)
+                        || (_feeds is not null && record.OrderRecipe is { } own && _feeds.ChainUses(own, held)));
                 if (matches && !record.IsToolBusy)
                 {
                     found = record;
@@ -174,7 +181,8 @@ public sealed class RecipeAssistant : Component
             }
         }
 
-        return false;
+        // Whatever goes into the order's chain of dishes belongs to it too (a bun while the patty fries).
+        return _feeds is not null && current.OrderRecipe is { } own && _feeds.ChainUses(own, heldIngredient);
     }
 
     /// <summary>Opens the first dispenser of <paramref name="ingredient"/> (or of its authored base).</summary>
@@ -237,6 +245,14 @@ public sealed class RecipeAssistant : Component
         }
 
         _playerIngredientHolder = (_entity ?? throw new InvalidOperationException("Not set up.")).Get<IngredientHolder>();
+        if (_recipeBook is not null)
+        {
+            _feeds = new RecipeFeeds(_recipeBook.Recipes, Assistants, _playerIngredientHolder);
+            for (int i = 0; i < _spareRecords.Count; i++)
+            {
+                _spareRecords[i].Feeds = _feeds;
+            }
+        }
     }
 
     protected override void OnEnabled()
@@ -272,6 +288,7 @@ public sealed class RecipeAssistant : Component
     {
         // Unsubscribing first keeps a second call (or a fresh search) from doubling the handlers.
         UnsubscribeFromAssistants();
+        _feeds?.Prepare();
         FindLevelAssistants assistants = Assistants;
         IReadOnlyList<CookingOperationAsset> operations = assistants.ToolOperations;
         for (int o = 0; o < operations.Count; o++)
@@ -390,7 +407,7 @@ public sealed class RecipeAssistant : Component
     {
         if (_spareRecords.Count == 0)
         {
-            return new AssistanceOrder(order);
+            return new AssistanceOrder(order) { Feeds = _feeds };
         }
 
         AssistanceOrder record = _spareRecords[^1];
@@ -398,7 +415,8 @@ public sealed class RecipeAssistant : Component
         return record.Reuse(order);
     }
 
-    // Exactly the dispensers of raw ingredients that some active order lists as an input are on.
+    // Exactly the dispensers of raw ingredients that some active order lists as an input, or the
+    // recipe that makes one of its inputs, are on.
     private void SetDispensersInteractableStatus()
     {
         IReadOnlyList<DispenserAssistant> dispensers = Assistants.DispenserAssistants;
@@ -410,16 +428,27 @@ public sealed class RecipeAssistant : Component
             IIngredient ingredient = dispenser.DispenserIngredient;
             for (int o = 0; o < orders.Count; o++)
             {
-                IngredientData[] inputs = orders[o].Config.Recipe.Inputs;
-                for (int i = 0; i < inputs.Length; i++)
+                RecipeAsset recipe = orders[o].Config.Recipe;
+                if (_feeds is not null ? _feeds.ChainUses(recipe, ingredient) : Lists(recipe, ingredient))
                 {
-                    if (inputs[i].BaseIngredient.Equals(ingredient))
-                    {
-                        dispenser.SetDispenserInteractableStatus(true);
-                    }
+                    dispenser.SetDispenserInteractableStatus(true);
                 }
             }
         }
+    }
+
+    private static bool Lists(RecipeAsset recipe, IIngredient ingredient)
+    {
+        IngredientData[] inputs = recipe.Inputs;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            if (inputs[i].BaseIngredient.Equals(ingredient))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void SwitchToolsOff()
@@ -470,40 +499,63 @@ public sealed class RecipeAssistant : Component
         bool cutting = false;
         for (int r = 0; r < _assistedOrders.Count; r++)
         {
-            if (_assistedOrders[r].Recipe is not { } recipe)
+            if (_assistedOrders[r].OrderRecipe is not { } recipe)
             {
                 continue;
             }
 
-            IngredientData[] inputs = recipe.Inputs;
-            for (int i = 0; i < inputs.Length; i++)
-            {
-                IngredientData input = inputs[i];
-                if (!input.BaseIngredient.Equals(held) || input.Operations.Length == 0)
-                {
-                    continue;
-                }
+            AddUsable(recipe, held, ref cutting, 0);
+        }
 
-                for (int o = 0; o < input.Operations.Length; o++)
-                {
-                    CookingOperationAsset operation = input.Operations[o];
-                    if (ReferenceEquals(operation, _cutOperation))
-                    {
-                        cutting = true;
-                    }
-                    else
-                    {
-                        _usableOperations.Add(operation);
-                    }
-                }
-            }
+        SwitchUsableOn(held, cutting);
+    }
 
-            if (recipe.Requires(held))
+    // The operations that can take the held ingredient for this recipe, or for a recipe that makes one of its inputs.
+    private void AddUsable(RecipeAsset recipe, IIngredient held, ref bool cutting, int depth)
+    {
+        if (_feeds is not null && depth < 3)
+        {
+            for (int i = 0; i < recipe.InputsCount; i++)
             {
-                _usableOperations.Add(recipe.Operation);
+                if (_feeds.FeederOf(recipe, i) is { } feeder)
+                {
+                    AddUsable(feeder, held, ref cutting, depth + 1);
+                }
             }
         }
 
+        IngredientData[] inputs = recipe.Inputs;
+        for (int i = 0; i < inputs.Length; i++)
+        {
+            IngredientData input = inputs[i];
+            if (!input.BaseIngredient.Equals(held) || input.Operations.Length == 0)
+            {
+                continue;
+            }
+
+            for (int o = 0; o < input.Operations.Length; o++)
+            {
+                CookingOperationAsset operation = input.Operations[o];
+                if (ReferenceEquals(operation, _cutOperation))
+                {
+                    cutting = true;
+                }
+                else
+                {
+                    _usableOperations.Add(operation);
+                }
+            }
+        }
+
+        if (recipe.Requires(held))
+        {
+            _usableOperations.Add(recipe.Operation);
+        }
+    }
+
+    private void SwitchUsableOn(IIngredient held, bool cutting)
+    {
+        FindLevelAssistants assistants = Assistants;
         for (int o = 0; o < _usableOperations.Count; o++)
         {
             ICookingOperation operation = _usableOperations[o];
@@ -512,7 +564,7 @@ public sealed class RecipeAssistant : Component
                 continue;
             }
 
-            IReadOnlyList<ToolAssistant> tools = _levelAssistants.ToolsOf(asset);
+            IReadOnlyList<ToolAssistant> tools = assistants.ToolsOf(asset);
             for (int t = 0; t < tools.Count; t++)
             {
                 ToolAssistant tool = tools[t];
@@ -525,7 +577,7 @@ public sealed class RecipeAssistant : Component
 
         _usableOperations.Clear();
         bool boardsOn = cutting && _cutOperation is not null && held.Supports(_cutOperation);
-        IReadOnlyList<CuttingBoardAssistant> boards = _levelAssistants.CuttingBoardAssistants;
+        IReadOnlyList<CuttingBoardAssistant> boards = assistants.CuttingBoardAssistants;
         for (int b = 0; b < boards.Count; b++)
         {
             boards[b].SetToolInteractableStatus(boardsOn);

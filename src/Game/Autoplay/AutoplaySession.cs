@@ -1,20 +1,29 @@
 using System.Numerics;
 using Core.Coins;
 using Core.Interaction;
+using Core.Interaction.Tools.Intercepting;
 using Core.Level;
 using Core.Locations;
 using Core.Recipes;
+using Core.Tools;
+using Core.UI.Upgrades;
+using Core.Upgrades;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Engine.UI;
+using Quarvel.DIFramework;
 using Quarvel.Entities;
 
 namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player in one scene: its cook, the walkable grid and, in a kitchen, the planner;
-/// in the hub, the level zone. <see cref="Step"/> is called once per frame and answers the stick
-/// direction. A fallen cook waits for its respawn and plans again from where it comes back.
+/// in the hub, its tools and the level zone (<see cref="AutoplayHub"/>). <see cref="Step"/> is
+/// called once per frame and answers the stick direction. A fallen cook waits for its respawn and
+/// plans again from where it comes back. With a hesitation set, it stands still a random moment
+/// (drawn from its seed) before each new step, as a person would, so different seeds play a level
+/// differently.
 /// </summary>
 public sealed class AutoplaySession : IDisposable
 {
@@ -32,8 +41,11 @@ public sealed class AutoplaySession : IDisposable
     private readonly MarkerFollower? _follower;
     private readonly LevelOrders? _orders;
     private readonly AutoplayStation? _zone;
+    private readonly AutoplayHub? _hub;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
+    private readonly Random _random;
+    private readonly float _hesitation;
     private Camera? _camera;
     private AutoplayTask _task = AutoplayTask.Idle;
     private IIngredient? _heldAtStart;
@@ -45,12 +57,16 @@ public sealed class AutoplaySession : IDisposable
     private bool _levelEnded;
     private float _sinceLevelEnd;
     private bool _continued;
+    private AutoplayClicker? _clicker;
+    private float _hesitating;
     private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, AutoplayHub? hub = null)
     {
         _world = world;
         _owner = owner;
+        _random = new Random(unchecked(seed * 31 + 17));
+        _hesitation = owner.Hesitation;
         _cook = cook;
         _hands = cook.GetComponent<IngredientHolder>() ?? throw new InvalidOperationException($"The cook '{cook.Name}' has no IngredientHolder.");
         _walker = new AutoplayWalker(grid, seed);
@@ -75,10 +91,15 @@ public sealed class AutoplaySession : IDisposable
             orders.OrderSolved += _onOrderChanged;
             orders.LevelEnded += _onLevelEnded;
         }
+
+        _hub = hub;
     }
 
     /// <summary>The walkable grid of the scene.</summary>
     public NavigationGrid Grid => _walker.Grid;
+
+    /// <summary>Where the cook is being walked: the goal and the walk to it.</summary>
+    public AutoplayWalker Walker => _walker;
 
     /// <summary>The kitchen planner; null in the hub and in the assist mode.</summary>
     public KitchenPlanner? Planner => _planner;
@@ -117,12 +138,17 @@ public sealed class AutoplaySession : IDisposable
         float scale = MathF.Max(cook.Transform.LossyScale.X, cook.Transform.LossyScale.Z);
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
+        AutoplayHub? hub = null;
         if (zone is not null)
         {
             zoneStation = ZoneStation(zone, grid, cook);
+            if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
+            {
+                hub = HubFor(world, owner, window, grid, cook, zoneStation);
+            }
         }
 
-        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode);
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode, hub);
     }
 
     /// <summary>One frame: the stick direction for the cook.</summary>
@@ -134,6 +160,18 @@ public sealed class AutoplaySession : IDisposable
             _walker.Reset();
             _decide = true;
             return Vector2.Zero;
+        }
+
+        if (_hub is not null)
+        {
+            int goal = _hub.Step(deltaTime);
+            if (goal < 0)
+            {
+                return Vector2.Zero;
+            }
+
+            _walker.SetGoal(goal);
+            return Walk(deltaTime);
         }
 
         if (_zone is not null)
@@ -197,6 +235,7 @@ public sealed class AutoplaySession : IDisposable
             AutoplayTask next = planner.Decide(_cook.Transform.Position);
             if (next != _task || _atTarget > 0f)
             {
+                _hesitating = next != _task && _hesitation > 0f ? (float)_random.NextDouble() * _hesitation : 0f;
                 _task = next;
                 _heldAtStart = held;
                 _atTarget = 0f;
@@ -206,6 +245,12 @@ public sealed class AutoplaySession : IDisposable
 
         if (_task.Station < 0)
         {
+            return Vector2.Zero;
+        }
+
+        if (_hesitating > 0f)
+        {
+            _hesitating -= deltaTime;
             return Vector2.Zero;
         }
 
@@ -271,6 +316,66 @@ public sealed class AutoplaySession : IDisposable
         }
 
         return station;
+    }
+
+    /// <summary>The hub player over the hub's tools (each object with an upgrade interceptor); null without the services it reads.</summary>
+    private static AutoplayHub? HubFor(World world, Autoplayer owner, ToolUpgradeWindow window, NavigationGrid grid, SceneObject cook, AutoplayStation zone)
+    {
+        IToolUpgradesStorage? store = Service<IToolUpgradesStorage>(world);
+        IPersistentCoinStorage? coins = Service<IPersistentCoinStorage>(world);
+        if (store is null || coins is null)
+        {
+            return null;
+        }
+
+        var interceptors = new List<UpgradeInteractionInterceptor>();
+        world.FindAll(interceptors);
+        var tools = new List<AutoplayStation>();
+        var colliders = new List<Collider>();
+        foreach (UpgradeInteractionInterceptor interceptor in interceptors)
+        {
+            SceneObject obj = interceptor.SceneObject;
+            if (obj.GetComponent<IInteractable>() is not { } interactable || obj.GetComponent<ToolId>() is null)
+            {
+                continue;
+            }
+
+            colliders.Clear();
+            obj.GetComponents(colliders);
+            Bounds? volume = null;
+            foreach (Collider collider in colliders)
+            {
+                if (collider.IsTrigger)
+                {
+                    volume = volume is { } v ? v.Union(collider.Bounds) : collider.Bounds;
+                }
+            }
+
+            tools.Add(new AutoplayStation(interactable, (Component)interactable, volume ?? new Bounds(obj.Transform.Position, obj.Transform.Position)));
+        }
+
+        (Vector3 offset, float radius) = Reach(cook);
+        AutoplayStations.FindApproachCells(tools, grid, offset, radius);
+
+        // Walks keep out of the other tools' reach, so passing one does not open its window.
+        AutoplayStations.PenaliseReachZones(tools, grid, offset, radius, 6f);
+        return new AutoplayHub(world, owner, window, tools, zone, store, coins, Service<LocationsConfig>(world));
+    }
+
+    private static T? Service<T>(World world)
+        where T : class
+    {
+        var roots = new List<RootDependencyContainer>();
+        world.FindAll(roots);
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].TryResolve(typeof(T), out object? found) && found is T service)
+            {
+                return service;
+            }
+        }
+
+        return null;
     }
 
     // Walks to the nearest marked station and waits there for the interaction; a new set of
@@ -375,7 +480,15 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
-        // Press the win screen's button once it can be pressed; without one, do what it would do.
+        // Press the win screen's button through the pointer once it can be pressed; without one,
+        // do what it would do.
+        _clicker ??= new AutoplayClicker(UISystem.Of(_world).Pointer);
+        if (_clicker.IsClicking)
+        {
+            _clicker.Step();
+            return;
+        }
+
         MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
         if (loader is null)
         {
@@ -386,9 +499,14 @@ public sealed class AutoplaySession : IDisposable
             _continued = true;
             loader.StartLoadingMetaKitchen();
         }
-        else
+        else if (loader.IsLoading)
         {
-            _continued = loader.Button.Click();
+            _continued = true;
+        }
+        else if (loader.Button.IsInteractable)
+        {
+            _clicker.Click(loader.Button);
+            _clicker.Step();
         }
     }
 }

@@ -7,8 +7,9 @@ namespace Core.Autoplay;
 /// the straight line stays walkable, and turns the next heading into a stick direction in the
 /// view's frame (x to the screen's right, y up the screen). A walk is found again when the
 /// character lands somewhere else (a portal, a respawn) or stops making progress (another
-/// character in the way); twice stuck in a row, it side-steps for a moment first. Allocates
-/// nothing per frame.
+/// character in the way); twice stuck in a row, it side-steps for a moment first. A walk over a
+/// moving platform waits at the edge until the platform stands at that stop with time enough to
+/// cross, looking for a better way now and then while it waits. Allocates nothing per frame.
 /// </summary>
 public sealed class AutoplayWalker
 {
@@ -17,6 +18,7 @@ public sealed class AutoplayWalker
     private const float StuckSeconds = 0.6f;
     private const float StuckProgress = 0.25f;
     private const int LookAhead = 14;
+    private const float RethinkWhileWaitingSeconds = 1f;
 
     private readonly GridPathFinder _finder;
     private readonly List<PathPoint> _path = new(512);
@@ -31,6 +33,8 @@ public sealed class AutoplayWalker
     private int _stuckCount;
     private float _sideStepTimer;
     private Vector3 _sideStep;
+    private float _waited;
+    private int _crossing = -1;
 
     public AutoplayWalker(NavigationGrid grid, int seed)
     {
@@ -39,6 +43,9 @@ public sealed class AutoplayWalker
     }
 
     public NavigationGrid Grid => _finder.Grid;
+
+    /// <summary>The walk found last, start to goal; empty while there is none.</summary>
+    public IReadOnlyList<PathPoint> Path => _path;
 
     /// <summary>The cell walked to; -1 when none.</summary>
     public int Goal => _goal;
@@ -71,6 +78,7 @@ public sealed class AutoplayWalker
         _lastPosValid = false;
         Arrived = false;
         _sideStepTimer = 0f;
+        _crossing = -1;
     }
 
     /// <summary>
@@ -112,6 +120,24 @@ public sealed class AutoplayWalker
             return Vector2.Zero;
         }
 
+        PassReached(position);
+        int stop = _next < _path.Count ? _path[_next].PlatformStop : -1;
+        if (stop < 0)
+        {
+            _crossing = -1;
+        }
+        else if (stop != _crossing)
+        {
+            // Onto the platform only once it waits there long enough; then across without stopping.
+            if (!Grid.IsStopReady(stop, CrossingSeconds()))
+            {
+                return WaitForPlatform(position, deltaTime, viewRight, viewForward);
+            }
+
+            _crossing = stop;
+        }
+
+        _waited = 0f;
         if (CheckStuck(position, deltaTime))
         {
             return ToStick(_sideStep, viewRight, viewForward, 1f);
@@ -141,9 +167,49 @@ public sealed class AutoplayWalker
         return length > 1e-6f ? stick / length * strength : Vector2.Zero;
     }
 
+    // Standing at the edge is no sign of being stuck; now and then the way is looked for again, as
+    // another (a portal, the other stop) may have become quicker.
+    private Vector2 WaitForPlatform(Vector3 position, float deltaTime, Vector3 viewRight, Vector3 viewForward)
+    {
+        _progressAnchor = position;
+        _progressTimer = 0f;
+        _waited += deltaTime;
+        if (_waited >= RethinkWhileWaitingSeconds)
+        {
+            _waited = 0f;
+            _hasPath = false;
+        }
+
+        Vector3 edge = _next > 0 ? _path[_next - 1].Position : position;
+        Vector3 towards = NavigationGrid.Flat(edge - position);
+        float distance = towards.Length();
+        return distance > ArriveDistance ? ToStick(towards / distance, viewRight, viewForward, 0.5f) : Vector2.Zero;
+    }
+
+    private float CrossingSeconds()
+    {
+        int stop = _path[_next].PlatformStop;
+        int cells = 0;
+        for (int i = _next; i < _path.Count && _path[i].PlatformStop == stop; i++)
+        {
+            cells++;
+        }
+
+        return MathF.Max(GridPathFinder.CrossingSeconds, (cells * Grid.CellSize / 2.5f) + 0.8f);
+    }
+
+    private void PassReached(Vector3 position)
+    {
+        while (_next < _path.Count - 1 && !_path[_next].IsPortal && NavigationGrid.Flat(_path[_next].Position - position).Length() < 0.3f)
+        {
+            _next++;
+        }
+    }
+
     private bool FindPath(Vector3 position)
     {
         _hasPath = true;
+        _finder.RefreshPlatformCosts();
         _next = 0;
         _progressAnchor = position;
         _progressTimer = 0f;
@@ -203,17 +269,17 @@ public sealed class AutoplayWalker
 
     private Vector3 NextTarget(Vector3 position, out bool final)
     {
-        // Points already reached are passed.
-        while (_next < _path.Count - 1 && !_path[_next].IsPortal && NavigationGrid.Flat(_path[_next].Position - position).Length() < 0.3f)
-        {
-            _next++;
-        }
-
         int best = _next;
         int limit = Math.Min(_path.Count - 1, _next + LookAhead);
         for (int i = _next + 1; i <= limit; i++)
         {
             PathPoint point = _path[i];
+            if (point.PlatformStop >= 0 && point.PlatformStop != _path[i - 1].PlatformStop)
+            {
+                // Onto a platform only from its edge, once it is there: never by a shortcut.
+                break;
+            }
+
             if (point.IsPortal)
             {
                 // Straight into the portal once the last cell before it is in a clear line.

@@ -1,3 +1,4 @@
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
 
@@ -5,12 +6,13 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// The built-in player. Installed into a world (<see cref="Install"/>), it runs first in every
-/// frame, like the input devices, and steers only through the joystick's scripted stick, as a
-/// person would: in a kitchen it plays the level's orders, in the hub it walks into the level
-/// zone. A new session starts with every scene that has the player's cook in it. On each level
-/// end it writes one line (<see cref="LevelEndReport"/>) to its output and raises
-/// <see cref="LevelEnded"/>; with <see cref="ContinueAfterLevelEnd"/> it then moves on to the hub
-/// as the win screen's button would.
+/// frame, like the input devices, and steers only through the joystick's scripted stick and the
+/// UI's scripted pointer, as a person would: in a kitchen it plays the level's orders, in the hub
+/// it makes a purchase in the upgrade window and walks into the level zone. A new session starts
+/// with every scene that has the player's cook in it. On each level end it writes one line
+/// (<see cref="LevelEndReport"/>) to its output and raises <see cref="LevelEnded"/>, on each hub
+/// purchase one line (<see cref="UpgradeReport"/>) and <see cref="Upgraded"/>; with
+/// <see cref="ContinueAfterLevelEnd"/> it then presses the win screen's button to go on to the hub.
 /// </summary>
 public sealed class Autoplayer : IFrameSystem
 {
@@ -19,6 +21,7 @@ public sealed class Autoplayer : IFrameSystem
     private readonly int _seed;
     private readonly AutoplayMode _mode;
     private readonly Action<Scene> _onSceneLoaded;
+    private readonly List<UpgradeReport> _upgrades = new();
     private AutoplaySession? _session;
     private int _framesInScene;
     private int _sessions;
@@ -45,6 +48,12 @@ public sealed class Autoplayer : IFrameSystem
     /// <summary>After a level end, go back to the hub a few seconds later and play on.</summary>
     public bool ContinueAfterLevelEnd { get; set; }
 
+    /// <summary>
+    /// The longest moment, in seconds, the player stands still before each new step in a kitchen;
+    /// each pause is drawn from its seed. 0 (the default) plays without pauses.
+    /// </summary>
+    public float Hesitation { get; set; }
+
     /// <summary>Whether it plans for itself or follows the assistance's markers.</summary>
     public AutoplayMode Mode => _mode;
 
@@ -63,6 +72,7 @@ public sealed class Autoplayer : IFrameSystem
         var autoplayer = new Autoplayer(world, joystick, output, seed, mode);
         world.Services.Register(autoplayer);
         world.Loop.AddSystem(FramePhase.Input, autoplayer);
+        Gizmos.Of(world).Register(new AutoplayOverlay(autoplayer));
         return autoplayer;
     }
 
@@ -81,6 +91,20 @@ public sealed class Autoplayer : IFrameSystem
         }
 
         _joystick.SetScripted(_session is null ? System.Numerics.Vector2.Zero : _session.Step(world.Time.DeltaTime));
+    }
+
+    /// <summary>Raised after the line of each hub purchase is written.</summary>
+    public event Action<UpgradeReport>? Upgraded;
+
+    /// <summary>The hub purchases made so far, in order.</summary>
+    public IReadOnlyList<UpgradeReport> Upgrades => _upgrades;
+
+    internal void ReportUpgrade(UpgradeReport report)
+    {
+        _upgrades.Add(report);
+        _output?.WriteLine(report.ToString());
+        _output?.Flush();
+        Upgraded?.Invoke(report);
     }
 
     internal void Report(LevelEndReport report)

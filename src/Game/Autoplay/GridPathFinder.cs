@@ -4,14 +4,22 @@ namespace Core.Autoplay;
 
 /// <summary>
 /// Shortest walks over a <see cref="NavigationGrid"/> (A*, eight neighbours, no corner cutting),
-/// taking portals where they help. Every buffer is made once with the finder, so a search
-/// allocates nothing. The found path is a list of points from the start to the goal; a point
+/// taking portals where they help, and moving platforms at their stops at the price of the wait
+/// for them (<see cref="RefreshPlatformCosts"/>). Every buffer is made once with the finder, so a
+/// search allocates nothing. The found path is a list of points from the start to the goal; a point
 /// flagged as a portal is a portal cell to walk into, after which the walk goes on from its exit.
 /// </summary>
 public sealed class GridPathFinder
 {
     private const float Diagonal = 1.41421356f;
     private const float PortalCost = 2f;
+
+    /// <summary>Seconds a platform must still wait at its stop for a character to get across it.</summary>
+    public const float CrossingSeconds = 2f;
+
+    // A second of waiting weighs like the cells a character walks in that time.
+    private const float CellsPerSecondOfWait = 20f;
+    private const float PlatformCost = 2f;
 
     private readonly NavigationGrid _grid;
     private readonly float[] _cost;
@@ -21,6 +29,7 @@ public sealed class GridPathFinder
     private readonly int[] _heap;
     private readonly float[] _heapKey;
     private readonly int[] _reversed;
+    private readonly float[] _stopCost;
     private int _heapCount;
     private int _generation;
 
@@ -37,6 +46,17 @@ public sealed class GridPathFinder
         _heap = new int[(count * 8) + 16];
         _heapKey = new float[_heap.Length];
         _reversed = new int[count];
+        _stopCost = new float[grid.PlatformStopCount];
+        RefreshPlatformCosts();
+    }
+
+    /// <summary>Prices each platform stop by the wait until its platform is there to cross; call before a search.</summary>
+    public void RefreshPlatformCosts()
+    {
+        for (int stop = 0; stop < _stopCost.Length; stop++)
+        {
+            _stopCost[stop] = PlatformCost + (_grid.SecondsUntilStopReady(stop, CrossingSeconds) * CellsPerSecondOfWait);
+        }
     }
 
     public NavigationGrid Grid => _grid;
@@ -105,6 +125,11 @@ public sealed class GridPathFinder
                 }
 
                 float step = (diagonal ? Diagonal : 1f) + _grid.PenaltyOf(next);
+                int stop = _grid.PlatformStopOf(next);
+                if (stop >= 0 && stop != _grid.PlatformStopOf(cell))
+                {
+                    step += _stopCost[stop];
+                }
                 if (_grid.KindOf(next) == NavigationGrid.CellKind.Portal)
                 {
                     // Stepping into a portal lands on its exit; the portal cell is kept as the way there.
@@ -174,7 +199,7 @@ public sealed class GridPathFinder
             int cell = _reversed[i];
             bool portal = _grid.KindOf(cell) == NavigationGrid.CellKind.Portal;
             // A portal is walked into up to its middle: its edge cell alone may stop short of the volume.
-            path.Add(new PathPoint(portal ? _grid.PortalCenterOf(cell) : _grid.CenterOf(cell), portal));
+            path.Add(new PathPoint(portal ? _grid.PortalCenterOf(cell) : _grid.CenterOf(cell), portal, _grid.PlatformStopOf(cell)));
         }
     }
 

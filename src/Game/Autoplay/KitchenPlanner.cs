@@ -15,7 +15,10 @@ namespace Core.Autoplay;
 /// fetches that batch's inputs in an order that completes no other recipe first, cuts what needs
 /// cutting on the nearest free board, takes results when they are ready (waiting at the tool
 /// while it cooks), hands in what an order wants, sells other dishes and throws spoiled food and
-/// leftovers away. Orders that cannot be made before they run out are served last.
+/// leftovers away. Orders that cannot be made before they run out are served last. An input that
+/// no dispenser hands out but another recipe cooks (a fried patty for a burger) is fed: a free
+/// tool of that recipe's operation takes on a feeding batch for the tool that needs it, starts
+/// before the rest of the inputs are fetched, and its result goes straight into that tool.
 /// Everything is found once, when the planner is made; a decision allocates nothing.
 /// </summary>
 public sealed class KitchenPlanner
@@ -37,9 +40,11 @@ public sealed class KitchenPlanner
     private readonly List<RecipeAsset> _recipes = new();
     private readonly Dictionary<RecipeAsset, int[]> _inputOrder = new();
     private readonly Dictionary<RecipeAsset, IIngredient[]> _inputValues = new();
+    private readonly Dictionary<RecipeAsset, RecipeAsset?[]> _feederOf = new();
     private readonly List<IIngredient> _scratch = new(8);
     private readonly RecipeAsset?[] _batch;
     private readonly int[] _toolServes;
+    private readonly int[] _toolFeeds;
     private readonly bool[] _covered = new bool[MaxOrders];
     private readonly CookingOperationAsset? _cut;
     private Vector3 _position;
@@ -63,9 +68,15 @@ public sealed class KitchenPlanner
         AutoplayStations.PenaliseReachZones(_stations, grid, reachOffset, reachRadius, 3f);
         _batch = new RecipeAsset?[_stations.Count];
         _toolServes = new int[_stations.Count];
+        _toolFeeds = new int[_stations.Count];
         for (int i = 0; i < _boards.Count && _cut is null; i++)
         {
             _cut = Board(_boards[i]).CuttingBoard.CuttingOperation;
+        }
+
+        foreach (RecipeAsset recipe in _recipes)
+        {
+            FindFeeders(recipe);
         }
 
         foreach (RecipeAsset recipe in _recipes)
@@ -81,6 +92,12 @@ public sealed class KitchenPlanner
     /// into an empty tool: one in which no earlier filling completes another recipe.
     /// </summary>
     public IReadOnlyList<int> InputOrderOf(RecipeAsset recipe) => _inputOrder[recipe ?? throw new ArgumentNullException(nameof(recipe))];
+
+    /// <summary>
+    /// The recipe that cooks input <paramref name="input"/> of <paramref name="recipe"/> when no
+    /// dispenser of this kitchen hands it out; null for an input that is fetched (or cut) instead.
+    /// </summary>
+    public RecipeAsset? FeederOf(RecipeAsset recipe, int input) => _feederOf[recipe ?? throw new ArgumentNullException(nameof(recipe))][input];
 
     /// <summary>The operation boards apply; null in a kitchen without boards.</summary>
     public CookingOperationAsset? CutOperation => _cut;
@@ -226,6 +243,8 @@ public sealed class KitchenPlanner
         _scratch.Clear();
     }
 
+    // Fetched inputs are tried before fed ones, so a tool waiting for a fed input is already full
+    // of the rest when it comes out of the other tool.
     private bool Search(RecipeAsset recipe, IIngredient[] values, int[] order, bool[] used, int depth)
     {
         if (depth == values.Length)
@@ -233,9 +252,11 @@ public sealed class KitchenPlanner
             return true;
         }
 
-        for (int i = 0; i < values.Length; i++)
+        RecipeAsset?[] feeders = _feederOf[recipe];
+        for (int n = 0; n < values.Length * 2; n++)
         {
-            if (used[i])
+            int i = n % values.Length;
+            if (used[i] || (feeders[i] is null) != (n < values.Length))
             {
                 continue;
             }
@@ -271,6 +292,45 @@ public sealed class KitchenPlanner
         return !potential.InputIsSameAs(filling) || ReferenceEquals(potential, recipe);
     }
 
+    // An input is fed when no dispenser hands it out, it needs no cutting and a recipe of the
+    // book (other than this one) cooks it in a tool of this kitchen.
+    private void FindFeeders(RecipeAsset recipe)
+    {
+        var feeders = new RecipeAsset?[recipe.InputsCount];
+        for (int i = 0; i < feeders.Length; i++)
+        {
+            IngredientData input = recipe.Inputs[i];
+            if (input.Operations.Length > 0 || NearestDispenserOf(input.BaseIngredient) >= 0)
+            {
+                continue;
+            }
+
+            foreach (RecipeAsset other in _recipes)
+            {
+                if (!ReferenceEquals(other, recipe) && ReferenceEquals(other.Output, input.BaseIngredient) && HasToolFor(other.Operation))
+                {
+                    feeders[i] = other;
+                    break;
+                }
+            }
+        }
+
+        _feederOf[recipe] = feeders;
+    }
+
+    private bool HasToolFor(CookingOperationAsset operation)
+    {
+        for (int t = 0; t < _tools.Count; t++)
+        {
+            if (ReferenceEquals(Tool(_tools[t]).CookingOperation, operation))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void SyncBatches()
     {
         for (int t = 0; t < _tools.Count; t++)
@@ -296,6 +356,7 @@ public sealed class KitchenPlanner
         for (int t = 0; t < _tools.Count; t++)
         {
             _toolServes[_tools[t]] = -1;
+            _toolFeeds[_tools[t]] = -1;
         }
 
         bool heldUsed = held is null;
@@ -321,15 +382,107 @@ public sealed class KitchenPlanner
             }
         }
 
-        // A batch that no order wants any more is dropped while its tool is still empty.
+        MatchFeeders(heldUsed ? null : held);
+
+        // A batch that no order (and no batch of one) wants any more is dropped while its tool is still empty.
         for (int t = 0; t < _tools.Count; t++)
         {
             int s = _tools[t];
-            if (_toolServes[s] < 0 && _batch[s] is not null && Tool(s).Ingredients.Count == 0)
+            if (_toolServes[s] < 0 && _toolFeeds[s] < 0 && _batch[s] is not null && Tool(s).Ingredients.Count == 0)
             {
                 _batch[s] = null;
             }
         }
+    }
+
+    // Each fed input that a batch for an order still lacks is covered by one thing on the way: the
+    // held ingredient, a finished result, a tool cooking it, or a feeding batch.
+    private void MatchFeeders(IIngredient? spareHeld)
+    {
+        for (int t = 0; t < _tools.Count; t++)
+        {
+            int consumer = _tools[t];
+            RecipeAsset? recipe = _batch[consumer];
+            if (recipe is null || _toolServes[consumer] < 0)
+            {
+                continue;
+            }
+
+            RecipeAsset?[] feeders = _feederOf[recipe];
+            for (int i = 0; i < feeders.Length; i++)
+            {
+                RecipeAsset? feeder = feeders[i];
+                if (feeder is null || IsInside(Tool(consumer).Ingredients, recipe.Inputs[i]))
+                {
+                    continue;
+                }
+
+                if (spareHeld is not null && spareHeld.Equals(feeder.Output))
+                {
+                    spareHeld = null;
+                    continue;
+                }
+
+                int tool = FindServingTool(feeder, feeder.Output);
+                if (tool >= 0)
+                {
+                    _toolFeeds[tool] = consumer;
+                }
+            }
+        }
+    }
+
+    private int Rank(int tool)
+    {
+        if (_toolServes[tool] >= 0)
+        {
+            return (2 * _toolServes[tool]) + 1;
+        }
+
+        // A feeding batch comes just before the batch it feeds: it cooks while the rest is fetched.
+        int consumer = _toolFeeds[tool];
+        return consumer >= 0 && _toolServes[consumer] >= 0 ? 2 * _toolServes[consumer] : (2 * MaxOrders) + tool;
+    }
+
+    // Whether the consumer's batch still lacks a fed input that no tool or the hands cover.
+    private RecipeAsset? UncoveredFeed(int consumer, IIngredient? held)
+    {
+        RecipeAsset? recipe = _batch[consumer];
+        if (recipe is null)
+        {
+            return null;
+        }
+
+        RecipeAsset?[] feeders = _feederOf[recipe];
+        for (int i = 0; i < feeders.Length; i++)
+        {
+            RecipeAsset? feeder = feeders[i];
+            if (feeder is null || IsInside(Tool(consumer).Ingredients, recipe.Inputs[i]) || (held is not null && held.Equals(feeder.Output)))
+            {
+                continue;
+            }
+
+            bool covered = false;
+            for (int t = 0; t < _tools.Count && !covered; t++)
+            {
+                covered = _toolFeeds[_tools[t]] == consumer && FeedsInto(_tools[t], feeder);
+            }
+
+            if (!covered)
+            {
+                return feeder;
+            }
+        }
+
+        return null;
+    }
+
+    private bool FeedsInto(int tool, RecipeAsset feeder)
+    {
+        InteractableStandaloneTool t = Tool(tool);
+        return (t.Output is not null && t.Output.Equals(feeder.Output))
+            || (t.IsActive && t.ActiveRecipe is { } cooking && cooking.Output.Equals(feeder.Output))
+            || ReferenceEquals(_batch[tool], feeder);
     }
 
     private int FindServingTool(RecipeAsset recipe, PrimitiveIngredientAsset dish)
@@ -339,7 +492,7 @@ public sealed class KitchenPlanner
             for (int t = 0; t < _tools.Count; t++)
             {
                 int s = _tools[t];
-                if (_toolServes[s] >= 0)
+                if (_toolServes[s] >= 0 || _toolFeeds[s] >= 0)
                 {
                     continue;
                 }
@@ -391,13 +544,47 @@ public sealed class KitchenPlanner
                 }
             }
         }
+
+        // Then free tools feed the batches for orders, oldest order first.
+        IIngredient? held = _hands.HeldIngredient;
+        for (int i = 0; i < orders; i++)
+        {
+            for (int t = 0; t < _tools.Count; t++)
+            {
+                int consumer = _tools[t];
+                if (_toolServes[consumer] != i)
+                {
+                    continue;
+                }
+
+                RecipeAsset? feeder;
+                while ((feeder = UncoveredFeed(consumer, held)) is not null)
+                {
+                    int tool = FreeToolFor(feeder);
+                    if (tool < 0)
+                    {
+                        break;
+                    }
+
+                    _batch[tool] = feeder;
+                    _toolFeeds[tool] = consumer;
+                }
+            }
+        }
     }
 
-    private float EstimatedSeconds(RecipeAsset recipe)
+    private float EstimatedSeconds(RecipeAsset recipe, int depth = 0)
     {
         float seconds = 4f;
+        RecipeAsset?[] feeders = _feederOf[recipe];
         for (int i = 0; i < recipe.Inputs.Length; i++)
         {
+            if (feeders[i] is { } feeder && depth < 2)
+            {
+                seconds += EstimatedSeconds(feeder, depth + 1);
+                continue;
+            }
+
             seconds += recipe.Inputs[i].Operations.Length > 0 ? SecondsPerCutInput : SecondsPerRawInput;
         }
 
@@ -473,7 +660,7 @@ public sealed class KitchenPlanner
         for (int t = 0; t < _tools.Count; t++)
         {
             int s = _tools[t];
-            if (_toolServes[s] >= 0 && Tool(s).Output is not null && DistanceTo(s) < readyDistance)
+            if ((_toolServes[s] >= 0 || CanFeedNow(s)) && Tool(s).Output is not null && DistanceTo(s) < readyDistance)
             {
                 readyDistance = DistanceTo(s);
                 ready = s;
@@ -505,7 +692,7 @@ public sealed class KitchenPlanner
         {
             int s = _tools[t];
             InteractableStandaloneTool tool = Tool(s);
-            if (tool.Output is not null && _toolServes[s] < 0 && (!IsDish(tool.Output) || HasUncoveredOrderFor(tool.CookingOperation)))
+            if (tool.Output is not null && _toolServes[s] < 0 && _toolFeeds[s] < 0 && (!IsDish(tool.Output) || HasUncoveredOrderFor(tool.CookingOperation)))
             {
                 return new AutoplayTask(AutoplayTaskKind.TakeOut, s);
             }
@@ -518,7 +705,7 @@ public sealed class KitchenPlanner
         {
             int s = _tools[t];
             InteractableStandaloneTool tool = Tool(s);
-            if (_toolServes[s] >= 0 && tool.IsActive)
+            if ((_toolServes[s] >= 0 || _toolFeeds[s] >= 0) && tool.IsActive)
             {
                 float left = (1f - tool.Progress) * tool.ActualTime;
                 if (left < soonest)
@@ -551,7 +738,7 @@ public sealed class KitchenPlanner
                 continue;
             }
 
-            int rank = _toolServes[s] >= 0 ? _toolServes[s] : MaxOrders + t;
+            int rank = Rank(s);
             if (rank < bestRank)
             {
                 bestRank = rank;
@@ -641,7 +828,7 @@ public sealed class KitchenPlanner
                 continue;
             }
 
-            int rank = _toolServes[s] >= 0 ? _toolServes[s] : MaxOrders + t;
+            int rank = Rank(s);
             if (rank < bestRank)
             {
                 bestRank = rank;
@@ -650,6 +837,20 @@ public sealed class KitchenPlanner
         }
 
         return best;
+    }
+
+    // A feeding tool's result can go into the tool it feeds right now.
+    private bool CanFeedNow(int tool)
+    {
+        int consumer = _toolFeeds[tool];
+        if (consumer < 0)
+        {
+            return false;
+        }
+
+        InteractableStandaloneTool into = Tool(consumer);
+        IIngredient? output = Tool(tool).Output;
+        return output is not null && !into.IsActive && into.Output is null && _batch[consumer] is { } recipe && NextInput(into, recipe, output, null) >= 0;
     }
 
     private bool HasUncoveredOrderFor(CookingOperationAsset operation)

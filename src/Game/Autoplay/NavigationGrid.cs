@@ -11,8 +11,11 @@ namespace Core.Autoplay;
 /// ground lies under the character's whole footprint at one height and nothing solid stands in
 /// the body's way above the step height. Cells whose body would touch a fall zone are blocked;
 /// cells that touch a portal's volume are portal cells, leading to the cell where that portal puts
-/// the character. Characters and anything a moving platform carries are left out: they move.
-/// Only cells reachable from the start cell (on foot or through portals) stay walkable.
+/// the character. Characters and anything a moving platform carries are left out of the firm
+/// ground: they move. Where a moving platform, paused at one of its stops, would give ground that
+/// is not there otherwise (a raft across a channel), the cells are platform cells of that stop:
+/// passable only while the platform waits there (<see cref="IsStopReady"/>). Only cells reachable
+/// from the start cell (on foot, through portals or over platforms) stay in use.
 /// </summary>
 public sealed class NavigationGrid
 {
@@ -22,6 +25,8 @@ public sealed class NavigationGrid
     public const float StepHeight = 0.35f;
 
     private const float MaxExtent = 120f;
+
+    private static readonly Vector3 PlatformGap = new(0.12f, 0f, 0.12f);
 
     private readonly float _cellSize;
     private readonly float _originX;
@@ -33,6 +38,8 @@ public sealed class NavigationGrid
     private readonly int[] _portalExit;
     private readonly float[] _penalty;
     private readonly List<Vector3> _portalCenters = new();
+    private readonly List<(MovingPlatform Platform, int Stop)> _stops = new();
+    private readonly int[] _stopOfCell;
     private int[] _portalOfCell = Array.Empty<int>();
 
     private NavigationGrid(float cellSize, float originX, float originZ, int width, int depth)
@@ -46,7 +53,9 @@ public sealed class NavigationGrid
         _kinds = new CellKind[width * depth];
         _portalExit = new int[width * depth];
         _penalty = new float[width * depth];
+        _stopOfCell = new int[width * depth];
         Array.Fill(_portalExit, -1);
+        Array.Fill(_stopOfCell, -1);
     }
 
     public enum CellKind : byte
@@ -54,6 +63,9 @@ public sealed class NavigationGrid
         Blocked = 0,
         Walkable = 1,
         Portal = 2,
+
+        /// <summary>Ground only while a moving platform waits at one of its stops.</summary>
+        Platform = 3,
     }
 
     public int Width => _width;
@@ -75,7 +87,8 @@ public sealed class NavigationGrid
         var solids = new List<Bounds>();
         var hazards = new List<Bounds>();
         var portals = new List<(Bounds Volume, PortalEntrance Entrance)>();
-        CollectColliders(world, solids, hazards, portals);
+        var carried = new List<(MovingPlatform Platform, Bounds Solid)>();
+        CollectColliders(world, solids, hazards, portals, carried);
         if (solids.Count == 0)
         {
             throw new InvalidOperationException("There is no floor to walk on: the scene has no solid colliders.");
@@ -99,6 +112,7 @@ public sealed class NavigationGrid
         int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize));
         var grid = new NavigationGrid(cellSize, minX, minZ, width, depth);
         grid.Classify(solids, hazards, portals, radius, height, clearance);
+        grid.AddPlatformStops(world, solids, hazards, carried, radius, height, clearance);
         grid.ConnectPortals(world, portals);
         grid.KeepReachableFrom(start);
         return grid;
@@ -107,6 +121,47 @@ public sealed class NavigationGrid
     public CellKind KindOf(int cell) => _kinds[cell];
 
     public bool IsWalkable(int cell) => cell >= 0 && _kinds[cell] == CellKind.Walkable;
+
+    /// <summary>The platform stop whose platform a platform cell stands on; -1 for other cells.</summary>
+    public int PlatformStopOf(int cell) => cell >= 0 && cell < _stopOfCell.Length ? _stopOfCell[cell] : -1;
+
+    /// <summary>How many platform stops the grid knows (each moving platform's stops, one after another).</summary>
+    public int PlatformStopCount => _stops.Count;
+
+    /// <summary>
+    /// Whether the platform of <paramref name="stop"/> is waiting there now with at least
+    /// <paramref name="seconds"/> of its pause left, so its cells can be crossed.
+    /// </summary>
+    public bool IsStopReady(int stop, float seconds)
+    {
+        (MovingPlatform platform, int index) = _stops[stop];
+        return platform.IsOnPause && platform.PauseTimeLeft >= seconds && AtStop(platform, index);
+    }
+
+    /// <summary>
+    /// A guess of the seconds until the platform of <paramref name="stop"/> next waits there with
+    /// at least <paramref name="seconds"/> of its pause left: 0 when it does now.
+    /// </summary>
+    public float SecondsUntilStopReady(int stop, float seconds)
+    {
+        (MovingPlatform platform, int index) = _stops[stop];
+        if (IsStopReady(stop, seconds))
+        {
+            return 0f;
+        }
+
+        float speed = MathF.Max(platform.Speed, 0.01f);
+        float distance = Vector3.Distance(platform.Platform.Position, platform.Stops[index].Position);
+        float wait = platform.PauseTimeLeft + (distance / speed);
+
+        // Heading there next: its travel; otherwise it is there at the latest after a round trip.
+        if (platform.NextIndex == index || AtStop(platform, index))
+        {
+            return AtStop(platform, index) ? wait + RoundTrip(platform) : wait;
+        }
+
+        return wait + RoundTrip(platform) * 0.5f;
+    }
 
     public float FloorOf(int cell) => _floor[cell];
 
@@ -228,7 +283,22 @@ public sealed class NavigationGrid
 
     internal static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static void CollectColliders(World world, List<Bounds> solids, List<Bounds> hazards, List<(Bounds, PortalEntrance)> portals)
+    private static bool AtStop(MovingPlatform platform, int index) =>
+        Vector3.Distance(platform.Platform.Position, platform.Stops[index].Position) < 0.05f;
+
+    private static float RoundTrip(MovingPlatform platform)
+    {
+        IReadOnlyList<Engine.Scenes.Transform> stops = platform.Stops;
+        float length = 0f;
+        for (int i = 0; i < stops.Count; i++)
+        {
+            length += Vector3.Distance(stops[i].Position, stops[(i + 1) % stops.Count].Position);
+        }
+
+        return (length / MathF.Max(platform.Speed, 0.01f)) + (platform.PauseTime * stops.Count);
+    }
+
+    private static void CollectColliders(World world, List<Bounds> solids, List<Bounds> hazards, List<(Bounds, PortalEntrance)> portals, List<(MovingPlatform, Bounds)> carried)
     {
         var moving = new List<MovingPlatform>();
         world.FindAll(moving);
@@ -237,8 +307,18 @@ public sealed class NavigationGrid
         {
             Collider collider = colliders[i];
             SceneObject owner = collider.SceneObject;
-            if (owner.GetComponent<CharacterController>() is not null || IsCarried(owner, moving))
+            if (owner.GetComponent<CharacterController>() is not null)
             {
+                continue;
+            }
+
+            if (CarrierOf(owner, moving) is { } carrier)
+            {
+                if (!collider.IsTrigger)
+                {
+                    carried.Add((carrier, collider.Bounds));
+                }
+
                 continue;
             }
 
@@ -257,7 +337,7 @@ public sealed class NavigationGrid
         }
     }
 
-    private static bool IsCarried(SceneObject owner, List<MovingPlatform> moving)
+    private static MovingPlatform? CarrierOf(SceneObject owner, List<MovingPlatform> moving)
     {
         for (int m = 0; m < moving.Count; m++)
         {
@@ -266,12 +346,12 @@ public sealed class NavigationGrid
             {
                 if (node == platform)
                 {
-                    return true;
+                    return moving[m];
                 }
             }
         }
 
-        return false;
+        return null;
     }
 
     private static bool ContainsFlat(Bounds b, float x, float z, float grow) =>
@@ -292,6 +372,40 @@ public sealed class NavigationGrid
         return top;
     }
 
+    // The floor height under a cell's middle when a character fits there (NaN when it does not).
+    private float StandingHeight(int cell, List<Bounds> solids, List<Bounds> hazards, float radius, float height, float clearance)
+    {
+        float x = _originX + ((X(cell) + 0.5f) * _cellSize);
+        float z = _originZ + ((Z(cell) + 0.5f) * _cellSize);
+        float top = TopAt(solids, x, z);
+        if (float.IsNaN(top) || !FootprintIsLevel(solids, x, z, top, radius))
+        {
+            return float.NaN;
+        }
+
+        float bodyLow = top + StepHeight;
+        float bodyHigh = top + height;
+        for (int i = 0; i < solids.Count; i++)
+        {
+            Bounds b = solids[i];
+            if (b.Max.Y > bodyLow && b.Min.Y < bodyHigh && ContainsFlat(b, x, z, radius + clearance))
+            {
+                return float.NaN;
+            }
+        }
+
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            Bounds b = hazards[i];
+            if (b.Max.Y > top - 0.5f && b.Min.Y < bodyHigh && ContainsFlat(b, x, z, radius + clearance))
+            {
+                return float.NaN;
+            }
+        }
+
+        return top;
+    }
+
     private void Classify(List<Bounds> solids, List<Bounds> hazards, List<(Bounds Volume, PortalEntrance Entrance)> portals, float radius, float height, float clearance)
     {
         for (int cell = 0; cell < _kinds.Length; cell++)
@@ -300,31 +414,12 @@ public sealed class NavigationGrid
             float z = _originZ + ((Z(cell) + 0.5f) * _cellSize);
             float top = TopAt(solids, x, z);
             _floor[cell] = float.IsNaN(top) ? 0f : top;
-            if (float.IsNaN(top) || !FootprintIsLevel(solids, x, z, top, radius))
+            if (float.IsNaN(StandingHeight(cell, solids, hazards, radius, height, clearance)))
             {
                 continue;
             }
 
-            float bodyLow = top + StepHeight;
             float bodyHigh = top + height;
-            bool blocked = false;
-            for (int i = 0; i < solids.Count && !blocked; i++)
-            {
-                Bounds b = solids[i];
-                blocked = b.Max.Y > bodyLow && b.Min.Y < bodyHigh && ContainsFlat(b, x, z, radius + clearance);
-            }
-
-            for (int i = 0; i < hazards.Count && !blocked; i++)
-            {
-                Bounds b = hazards[i];
-                blocked = b.Max.Y > top - 0.5f && b.Min.Y < bodyHigh && ContainsFlat(b, x, z, radius + clearance);
-            }
-
-            if (blocked)
-            {
-                continue;
-            }
-
             _kinds[cell] = CellKind.Walkable;
             for (int i = 0; i < portals.Count; i++)
             {
@@ -339,6 +434,77 @@ public sealed class NavigationGrid
                 }
             }
         }
+    }
+
+    // Each stop of each moving platform: the platform's solids moved there give ground where there
+    // was none; those cells belong to that stop.
+    private void AddPlatformStops(World world, List<Bounds> solids, List<Bounds> hazards, List<(MovingPlatform Platform, Bounds Solid)> carried, float radius, float height, float clearance)
+    {
+        var moving = new List<MovingPlatform>();
+        world.FindAll(moving);
+        var placed = new List<Bounds>(solids.Count + 8);
+        foreach (MovingPlatform platform in moving)
+        {
+            for (int s = 0; s < platform.Stops.Count; s++)
+            {
+                Vector3 shift = platform.Stops[s].Position - platform.Platform.Position;
+                placed.Clear();
+                placed.AddRange(solids);
+                int own = placed.Count;
+                foreach ((MovingPlatform carrier, Bounds solid) in carried)
+                {
+                    if (ReferenceEquals(carrier, platform))
+                    {
+                        // A platform stops a hand's width from the edge it serves; no foot falls into that gap.
+                        placed.Add(new Bounds(solid.Min + shift - PlatformGap, solid.Max + shift + PlatformGap));
+                    }
+                }
+
+                if (placed.Count == own)
+                {
+                    continue;
+                }
+
+                int stop = _stops.Count;
+                bool any = false;
+                for (int cell = 0; cell < _kinds.Length; cell++)
+                {
+                    if (_kinds[cell] != CellKind.Blocked || _stopOfCell[cell] >= 0 || !NearAny(cell, placed, own, radius))
+                    {
+                        continue;
+                    }
+
+                    float top = StandingHeight(cell, placed, hazards, radius, height, clearance);
+                    if (!float.IsNaN(top))
+                    {
+                        _kinds[cell] = CellKind.Platform;
+                        _stopOfCell[cell] = stop;
+                        _floor[cell] = top;
+                        any = true;
+                    }
+                }
+
+                if (any)
+                {
+                    _stops.Add((platform, s));
+                }
+            }
+        }
+    }
+
+    private bool NearAny(int cell, List<Bounds> placed, int from, float radius)
+    {
+        float x = _originX + ((X(cell) + 0.5f) * _cellSize);
+        float z = _originZ + ((Z(cell) + 0.5f) * _cellSize);
+        for (int i = from; i < placed.Count; i++)
+        {
+            if (ContainsFlat(placed[i], x, z, radius))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool FootprintIsLevel(List<Bounds> solids, float x, float z, float top, float radius)

@@ -37,8 +37,11 @@ public static class GameBoot
             Preferences = settings.Preferences,
             DataFolder = settings.DataFolder,
             DeviceId = settings.DeviceId ?? new WorldSettings().DeviceId,
+            Files = settings.Files,
+            SaveProblems = settings.SaveProblems,
             Scenes = content.Database.Scenes,
             RethrowComponentErrors = settings.RethrowComponentErrors,
+            Seed = settings.Seed,
         });
 
         AttachSprites(world, content);

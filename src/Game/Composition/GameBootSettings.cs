@@ -19,6 +19,12 @@ public sealed class GameBootSettings
     /// <summary>This device's identifier; null keeps the world's placeholder.</summary>
     public string? DeviceId { get; init; }
 
+    /// <summary>The file layer the saves go through; the real disk when unset.</summary>
+    public Engine.Platform.IFileSystem? Files { get; init; }
+
+    /// <summary>Where failed saves are reported (shared with the preferences); the world's own when unset.</summary>
+    public Engine.Platform.SaveProblems? SaveProblems { get; init; }
+
     /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them and plays on.</summary>
     public bool RethrowComponentErrors { get; init; } = true;
 

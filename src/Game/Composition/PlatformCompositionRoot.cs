@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Input;
 using Quarvel.DIFramework;
 using Quarvel.DIFramework.Containers;
@@ -5,9 +6,12 @@ using Quarvel.DIFramework.Containers;
 namespace DI;
 
 /// <summary>
-/// The platform's services that live in the world rather than in a scene: the joystick every
-/// steering source feeds (<see cref="JoystickInput"/>, asked for as <see cref="IJoystick"/>). A
-/// host that made none gets one installed here. Place it under the bootstrap's surviving root container.
+/// The platform's services that live in the world rather than in a scene, for injection: the
+/// joystick every steering source feeds (<see cref="JoystickInput"/>, asked for as
+/// <see cref="IJoystick"/>; a host that made none gets one installed here) and the sound effects
+/// (<see cref="ISoundEffects"/>, played by whatever player the host plugs in). This is where the
+/// host's back ends in <c>World.Services</c> meet the containers; game components never read
+/// <c>World.Services</c> themselves. Place it under the bootstrap's surviving root container.
 /// </summary>
 public sealed class PlatformCompositionRoot : DependencyContainerBase
 {
@@ -15,5 +19,6 @@ public sealed class PlatformCompositionRoot : DependencyContainerBase
     {
         var world = RequireWorld;
         builder.Register(world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world));
+        builder.Register(new HostSoundEffects(world));
     }
 }

@@ -17,10 +17,15 @@ namespace Persistence;
 /// coalesced.</item>
 /// <item>Application pause or focus loss writes at once; disabling and quitting write at once, flush
 /// and let the serializer go, after which the container writes nothing more.</item>
+/// <item><see cref="SaveChangesNow"/> writes at once, for a change that another file's write must
+/// follow (an upgrade before the coins it costs).</item>
+/// <item>A write that fails (a full disk) is reported once to the world's
+/// <see cref="Engine.Platform.SaveProblems"/>; the model stays in memory and is written again at
+/// the next request or forced write.</item>
 /// </list>
 /// The game's stores derive from it with their model type. Main thread only.
 /// </summary>
-public class PersistentModelContainer<T> : Component, IModelContainer<T>
+public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurableChanges
     where T : class, new()
 {
     [Authored]
@@ -64,6 +69,13 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>
 
     public virtual void SaveChanges() => _saveScheduled = true;
 
+    /// <summary>
+    /// Writes the loaded model at once. False only when the write failed (it is reported and stays
+    /// pending); true when it was written, or when there is nothing to write (no model loaded, or
+    /// no serializer: such a container keeps its model in memory by design).
+    /// </summary>
+    public bool SaveChangesNow() => ForceSaveChanges();
+
     protected override void OnCreated()
     {
         _serializer = GetComponent<ModelSerializer>();
@@ -73,7 +85,16 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>
             return;
         }
 
-        _serializer.SetUp(typeof(T));
+        try
+        {
+            _serializer.SetUp(typeof(T));
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // The file cannot even be opened (a folder gone read-only): the model lives in memory
+            // for this run and the player is told that progress is not being saved.
+            RequireWorld.SaveProblems.Failed(Describe(_serializer), exception, this);
+        }
     }
 
     protected override void OnLateFrame()
@@ -117,17 +138,43 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>
 
     protected override void OnDisabled() => CleanUp();
 
-    /// <summary>Writes the loaded model now, whether or not a write was requested; nothing when none was loaded.</summary>
-    protected void ForceSaveChanges()
+    /// <summary>
+    /// Writes the loaded model now, whether or not a write was requested; nothing when none was
+    /// loaded. False when the write failed: it is reported and the model written again at the next
+    /// request or forced write.
+    /// </summary>
+    protected bool ForceSaveChanges()
     {
         _saveScheduled = false;
         _secondsSinceLastWrite = 0f;
         _framesSinceLastWrite = 0;
-        if (_cachedModel is not null && _serializer is { IsSetUp: true })
+        if (_cachedModel is null || _serializer is not { IsSetUp: true } serializer)
         {
-            _serializer.Serialize(_cachedModel);
+            return true;
         }
+
+        return TryWrite(serializer, _cachedModel);
     }
+
+    private bool TryWrite(ModelSerializer serializer, T model)
+    {
+        World world = RequireWorld;
+        try
+        {
+            serializer.Serialize(model);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            world.SaveProblems.Failed(Describe(serializer), exception, this);
+            return false;
+        }
+
+        world.SaveProblems.Succeeded(Describe(serializer));
+        return true;
+    }
+
+    private static string Describe(ModelSerializer serializer) =>
+        serializer is FileModelSerializer file ? file.FullPath : serializer.SceneObject.Name;
 
     private T Load()
     {
@@ -146,7 +193,7 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>
         var fresh = new T();
 
         // Written at once, so the file holds a readable model from now on.
-        serializer.Serialize(fresh);
+        TryWrite(serializer, fresh);
         return fresh;
     }
 

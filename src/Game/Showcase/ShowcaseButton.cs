@@ -45,6 +45,7 @@ public sealed class ShowcaseButton : Component
     private Action<float>? _setCoins;
     private float _shownCoins;
     private Sequence _sequence;
+    private ISoundEffects? _sounds;
 
     /// <summary>The coins after every click so far (the label catches up as the tween plays).</summary>
     public int Coins => _coins;
@@ -53,6 +54,13 @@ public sealed class ShowcaseButton : Component
 
     /// <summary>True while the last click's sequence plays.</summary>
     public bool IsPlaying => _sequence.IsPlaying;
+
+    /// <summary>The sound effects (the bootstrap's platform services).</summary>
+    public void Construct(ISoundEffects sounds)
+    {
+        ArgumentNullException.ThrowIfNull(sounds);
+        _sounds = sounds;
+    }
 
     protected override void OnCreated()
     {
@@ -109,7 +117,7 @@ public sealed class ShowcaseButton : Component
 
         Clicks++;
         _coins += _reward;
-        world.Services.Find<ISoundEffects>()?.Play(SoundEffect.Click);
+        _sounds?.Play(SoundEffect.Click);
         _burst?.Burst();
 
         Sequence sequence = Tweens.Sequence(world)

@@ -69,9 +69,15 @@ public sealed class LocationUnlockingScreen : Component
             return;
         }
 
-        stars.UnlockedNewLocation = true;
-        stars.Value = 0;
-        indexes.LocationIndex = index + 1;
+        // The spent stars and the new location are one write: a crash cannot take the stars
+        // without opening the location. Listeners of the index change that keep files of their own
+        // write them before this change ends.
+        using (world.Preferences.BeginChange())
+        {
+            stars.UnlockedNewLocation = true;
+            stars.Value = 0;
+            indexes.LocationIndex = index + 1;
+        }
     }
 
     /// <summary>Shows the panel for the stored current location, with its name and preview, and plays its appearance.</summary>

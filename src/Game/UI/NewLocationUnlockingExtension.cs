@@ -18,8 +18,11 @@ public static class NewLocationUnlockingExtension
         ArgumentNullException.ThrowIfNull(locationsConfig);
         World world = location.World ?? throw new InvalidOperationException($"{location} is not in a world.");
         Location current = locationsConfig.GetLocation(LevelIndexProvider.Of(world).LocationIndex);
-        location.TryOpenNewLocation();
-        CurrentNumberOfStars.Of(world).Value += 3;
-        current.AdvanceLevel(world.Preferences);
+        using (world.Preferences.BeginChange())
+        {
+            location.TryOpenNewLocation();
+            CurrentNumberOfStars.Of(world).Value += 3;
+            current.AdvanceLevel(world.Preferences);
+        }
     }
 }

@@ -1,10 +1,9 @@
-using DI;
 using System.Numerics;
 using Core.Recipes;
 using Core.UI;
+using DI;
 using Engine.Content;
 using Engine.UI;
-using Stovetop;
 using Stovetop.UI;
 
 namespace App.Tests.UI;
@@ -15,12 +14,13 @@ public sealed class SpritePainterTests
     private static readonly Lazy<ContentDatabase> Content = new(() => ContentDatabase.Load(
         Path.Combine(AppContext.BaseDirectory, "content"), GameContent.Types(), GameSpriteSheets.CreateRegistry()));
 
-    public static TheoryData<string?> UiCells()
+    /// <summary>Every cell of the UI sheet by index, with the name the atlas paints it by (a numbered cell's is its number).</summary>
+    public static TheoryData<int, string> UiCells()
     {
-        var data = new TheoryData<string?>();
+        var data = new TheoryData<int, string>();
         foreach (Sprite sprite in GameSpriteSheets.CreateRegistry().Sheets[0].Sprites)
         {
-            data.Add(GameSpriteSheets.UiNames.ContainsKey(sprite.Index) ? sprite.Name : null);
+            data.Add(sprite.Index, sprite.Name);
         }
 
         return data;
@@ -48,13 +48,13 @@ public sealed class SpritePainterTests
 
     [Theory]
     [MemberData(nameof(UiCells))]
-    public void Every_ui_cell_is_painted_inside_a_clear_border_without_black(string? name)
+    public void Every_ui_cell_is_painted_inside_a_clear_border_without_black(int index, string name)
     {
         var canvas = new PixelCanvas(GameSpriteSheets.UiCell, GameSpriteSheets.UiCell);
 
         UiSpritePainter.Paint(canvas, name);
 
-        AssertPainted(canvas, name ?? "numbered cell");
+        AssertPainted(canvas, $"cell {index} ({name})");
     }
 
     [Theory]

@@ -17,7 +17,11 @@ internal static class GameProcess
             ? null
             : "No X display is reachable and xvfb-run is not installed (apt-get install xvfb).";
 
-    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, params string[] arguments)
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, params string[] arguments) =>
+        Run(dll, limit, null, arguments);
+
+    /// <summary>Like <see cref="Run(string, TimeSpan, string[])"/>, with environment variables set for the game.</summary>
+    public static (int ExitCode, string Output) Run(string dll, TimeSpan limit, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         var start = new ProcessStartInfo
         {
@@ -31,7 +35,11 @@ internal static class GameProcess
         if (xvfbRun is not null || (OperatingSystem.IsLinux() && !DisplayCheck.CanOpenWindow()))
         {
             start.FileName = xvfbRun ?? throw new InvalidOperationException(Unavailable());
-            foreach (string argument in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll })
+
+            // xvfb-run -a tries display numbers upwards from -n; test runs of several worktrees at
+            // once all starting at 99 race for the same one, so each process starts elsewhere.
+            string first = (100 + (Environment.ProcessId % 800)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (string argument in new[] { "-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", dll })
             {
                 start.ArgumentList.Add(argument);
             }
@@ -45,6 +53,11 @@ internal static class GameProcess
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {start.FileName}.");

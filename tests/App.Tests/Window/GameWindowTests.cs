@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Stovetop;
 using Stovetop.Window;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
@@ -112,6 +113,74 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.Equal(1, exitCode);
         Assert.Contains("screenshot", error.ToString(), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [WindowFact]
+    public void Screenshots_on_the_way_are_taken_at_their_times_and_one_the_run_never_reaches_fails_it()
+    {
+        _display.Ensure();
+        var world = new World();
+        BuildScene(world);
+        string early = Path.Combine(_folder, "at", "early.png"), late = Path.Combine(_folder, "at", "late.png");
+        var error = new StringWriter();
+        var window = new GameWindow(_folder)
+        {
+            EnableAudio = false,
+            TargetFps = 0,
+            FixedFrameTime = 0.1f,
+            Error = error,
+            ScreenshotsAt = new[] { new ScreenshotAt(60, late), new ScreenshotAt(0.25, early) },
+        };
+
+        int exitCode = window.Run(world, maxFrames: 5);
+
+        Assert.Equal(1, exitCode);
+        Assert.True(File.Exists(early), "the screenshot at 0.25 s was not written");
+        Assert.False(File.Exists(late));
+        Assert.Contains("before the screenshot at 60 s", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public void The_debug_overlay_outlines_a_trigger_volume_only_when_it_is_on()
+    {
+        _display.Ensure();
+        int Outline(bool on)
+        {
+            var world = new World();
+            SceneObject cameraObject = world.CreateObject("camera");
+            cameraObject.Transform.Position = new Vector3(0f, 6f, -8f);
+            cameraObject.Transform.LookAt(Vector3.Zero);
+            cameraObject.AddComponent<Camera>();
+            world.CreateObject("zone").AddComponent(new Engine.Physics.BoxCollider { Size = new Vector3(4f, 2f, 4f), IsTrigger = true });
+            string shot = Path.Combine(_folder, on ? "overlay-on.png" : "overlay-off.png");
+            var window = new GameWindow(_folder) { EnableAudio = false, TargetFps = 0, Error = TextWriter.Null, ShowOverlay = on };
+            Assert.Equal(0, window.Run(world, maxFrames: 3, screenshotPath: shot));
+            RayImage image = LoadImage(shot);
+            try
+            {
+                int green = 0;
+                for (int y = 0; y < image.Height; y += 2)
+                {
+                    for (int x = 0; x < image.Width; x += 2)
+                    {
+                        RayColor c = GetImageColor(image, x, y);
+                        green += c.G > 180 && c.R < 120 && c.B < 150 ? 1 : 0;
+                    }
+                }
+
+                return green;
+            }
+            finally
+            {
+                UnloadImage(image);
+            }
+        }
+
+        int off = Outline(on: false);
+        int on = Outline(on: true);
+
+        Assert.Equal(0, off);
+        Assert.True(on > 100, $"{on} outline pixels with the overlay on");
     }
 
     private static QuitProbe BuildScene(World world)

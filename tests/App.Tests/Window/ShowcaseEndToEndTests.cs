@@ -1,7 +1,4 @@
 using DI;
-using System.Diagnostics;
-using Stovetop;
-using Stovetop.Window;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
 using static Raylib_cs.Raylib;
@@ -9,9 +6,10 @@ using static Raylib_cs.Raylib;
 namespace App.Tests.Window;
 
 /// <summary>
-/// Runs the built game as a separate process on the showcase (through the bootstrap) for 120 frames,
-/// under xvfb-run when no display is reachable, and inspects the screenshot it writes: the size,
-/// that it is a picture and not a flat fill, and that the coin label shows over its panel.
+/// Runs the built game as a separate process on the showcase (through the bootstrap) for 180
+/// frames with --bench, under xvfb-run when no display is reachable, and inspects the screenshot
+/// it writes (the size, that it is a picture and not a flat fill, that the coin label shows over
+/// its panel) and the figures it prints.
 /// </summary>
 [Collection(ExecutableCollection.Name)]
 public sealed class ShowcaseEndToEndTests : IDisposable
@@ -36,9 +34,10 @@ public sealed class ShowcaseEndToEndTests : IDisposable
         int showcase = GameContent.Load(null).Database.Scenes.GetBuildIndex("showcase");
         Assert.True(showcase >= 0, "the showcase is not in the build");
 
-        (int exitCode, string output) = GameProcess.Run(dll, TimeSpan.FromMinutes(2), "--scene", showcase.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "120", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        (int exitCode, string output) = GameProcess.Run(dll, TimeSpan.FromMinutes(2), "--scene", showcase.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "180", "--screenshot", shot, "--bench", "--data-dir", Path.Combine(_folder, "data"));
 
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:{Environment.NewLine}{output}");
+        CheckBenchFigures(output);
         Assert.True(File.Exists(shot), $"no screenshot was written:{Environment.NewLine}{output}");
         RayImage image = LoadImage(shot);
         try
@@ -89,6 +88,25 @@ public sealed class ShowcaseEndToEndTests : IDisposable
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>The same run measured itself: every figure, the frame times too, with plausible values.</summary>
+    private static void CheckBenchFigures(string output)
+    {
+        Dictionary<string, string> figures = BenchFigures.Read(output);
+        Assert.InRange(BenchFigures.Number(figures, "startup_ms"), 1, 60_000);
+        Assert.Equal(new[] { "showcase" }, BenchFigures.SceneChanges(output).Select(c => c.Scene));
+        foreach (string key in new[] { "logic_ms", "frame_ms" })
+        {
+            double p50 = BenchFigures.Number(figures, key + "_p50"), p99 = BenchFigures.Number(figures, key + "_p99"), max = BenchFigures.Number(figures, key + "_max");
+            Assert.True(p50 > 0 && p50 <= p99 && p99 <= max, $"{key}: p50 {p50}, p99 {p99}, max {max}");
+        }
+
+        // A drawn frame holds its logic step.
+        Assert.True(BenchFigures.Number(figures, "frame_ms_p50") >= BenchFigures.Number(figures, "logic_ms_p50"), output);
+        Assert.InRange(BenchFigures.Number(figures, "steady_frames"), 1, 180);
+        Assert.InRange(BenchFigures.Number(figures, "alloc_bytes_per_frame"), 0, 1_000_000);
+        Assert.InRange(BenchFigures.Number(figures, "gc_count"), 0, 1000);
     }
 
     internal static (int R, int G, int B) Mean(RayImage image, int left, int top, int width, int height)

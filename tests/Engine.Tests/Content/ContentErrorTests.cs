@@ -82,6 +82,17 @@ public sealed class ContentErrorTests
         { "build.json", "{\n  \"scenes\": [\"base\",\n    \"nowhere\"]\n}", 3, "$.scenes[1]", "unknown scene 'nowhere'" },
         { "build.json", "{\n  \"scenes\": [\"base\", \"base\"]\n}", 2, "$.scenes[1]", "scene 'base' is listed twice" },
 
+        // Authored-value rules that would otherwise fail in play.
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": []}"""), 7, "$.objects[0].components[0].Thresholds", "'Thresholds' needs at least one item" },
+        { "case.json", Scene("""{"type": "Stage"}"""), 7, "$.objects[0].components[0]", "'Thresholds' is missing; it needs at least one item" },
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": [1, 2], "Steps": [{"Seconds": 5}]}"""), 7, "$.objects[0].components[0].Thresholds[1]", "2 can never be reached: 'Steps' has 1 item" },
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": [1], "Steps": [{"Seconds": 0}]}"""), 7, "$.objects[0].components[0].Steps[0].Seconds", "'Seconds' must be at least 1, got 0" },
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": [1], "Steps": [{"Seconds": -3}]}"""), 7, "$.objects[0].components[0].Steps[0].Seconds", "'Seconds' must be at least 1, got -3" },
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": [1], "Steps": [{}]}"""), 7, "$.objects[0].components[0].Steps[0]", "'Seconds' is missing; it must be at least 1" },
+        { "case.json", Scene("""{"type": "Stage", "Thresholds": [0], "Scene": 2}"""), 7, "$.objects[0].components[0].Scene", "build index 2 names no scene: there is no build.json" },
+        { "build.json", "{\n  \"scenes\": []\n}", 2, "$.scenes", "the build list names no scenes" },
+        { "build.json", "", 1, "$", "malformed JSON" },
+
         // Templates: placements, overrides and cycles.
         { "case.json", Placement("""{"template": "crate"}"""), 4, "$.objects[0].template", "unknown template 'crate'" },
         { "case.json", Placement("""{"template": "box", "overrides": {"Marker": {"Label": "x"}}}"""), 4, "$.objects[0].overrides.Marker", "override target 'Marker': the template's root has no Marker" },
@@ -120,6 +131,28 @@ public sealed class ContentErrorTests
         ContentDatabase db = folder.Load();
 
         Assert.Equal(2, db.Assets.Count);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(-1, true)]
+    [InlineData(2, true)]
+    public void A_build_index_must_name_a_scene_of_the_build(int index, bool fails)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("assets/base.json", Base)
+              .Write("build.json", """{ "scenes": ["base", "stage"] }""")
+              .Write("stage.json", Scene($$"""{"type": "Stage", "Thresholds": [0], "Scene": {{index}}}""").Replace("\"s\"", "\"stage\"", StringComparison.Ordinal));
+
+        if (!fails)
+        {
+            Assert.Equal(2, folder.Load().Scenes.SceneCount);
+            return;
+        }
+
+        ContentError error = Assert.Single(folder.LoadFails().Errors);
+        Assert.Equal(("stage.json", 7, "$.objects[0].components[0].Scene"), (error.File, error.Line, error.JsonPath));
+        Assert.Contains($"build index {index} is outside the build (build.json lists 2 scenes)", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -276,3 +276,26 @@ internal sealed class Picture : Component
     [Authored]
     public Engine.UI.Sprite? Sprite;
 }
+
+/// <summary>Fields with authored-value rules: a stage of timed steps, thresholds over them, a scene of the build.</summary>
+internal sealed class Stage : Component
+{
+    [Authored]
+    [NotEmpty]
+    [AtMostItemsOf(nameof(Steps))]
+    public int[] Thresholds = Array.Empty<int>();
+
+    [Authored]
+    public Step[] Steps = Array.Empty<Step>();
+
+    [Authored]
+    [BuildIndex]
+    public int Scene;
+}
+
+internal sealed class Step
+{
+    [Authored]
+    [AtLeast(1)]
+    public int Seconds;
+}

@@ -119,4 +119,50 @@ public sealed class FileLogTests : IDisposable
     {
         public override string ToString() => throw new InvalidOperationException("no");
     }
+
+    [Fact]
+    public void A_disk_that_fills_up_stops_the_file_quietly_and_the_log_goes_on_to_the_console()
+    {
+        var disk = new FillingStream(capacity: 200);
+        var log = new FileLog(_folder.Path, _out, _error, _clock, 1024, _ => disk);
+
+        for (int i = 0; i < 20; i++)
+        {
+            log.Info($"line {i}");
+        }
+
+        log.Dispose();
+
+        Assert.Contains("line 19", _out.ToString(), StringComparison.Ordinal);
+        Assert.Single(_error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), l => l.Contains("Could not write the log file", StringComparison.Ordinal));
+        Assert.True(disk.Closed);
+    }
+
+    /// <summary>A file on a disk with room for <c>capacity</c> bytes: past that every write and flush fails, as does closing with bytes still held.</summary>
+    private sealed class FillingStream : MemoryStream
+    {
+        private readonly int _capacity;
+
+        public FillingStream(int capacity) => _capacity = capacity;
+
+        public bool Closed { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > _capacity)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        protected override void Dispose(bool disposing)
+        {
+            Closed = true;
+            base.Dispose(disposing);
+        }
+    }
 }

@@ -53,6 +53,21 @@ public sealed class DeviceIdentifierTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_file_is_not_read_and_a_second_bad_file_keeps_the_first_copy()
+    {
+        string path = _folder.File(DeviceIdentifier.FileName);
+        File.WriteAllText(path + ".corrupt", "older");
+        File.WriteAllText(path, "0123456789abcdef0123456789abcdef" + new string(' ', 1 << 20));
+
+        string id = DeviceIdentifier.LoadOrCreate(_folder.Path, _log);
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal("older", File.ReadAllText(path + ".corrupt"));
+        Assert.True(new FileInfo(path + ".corrupt.2").Length > 1 << 20);
+        Assert.Contains("more than the", Assert.Single(_log.Entries).Message);
+    }
+
+    [Fact]
     public void A_kept_identifier_in_upper_case_with_a_line_end_is_accepted_in_lower_case()
     {
         File.WriteAllText(_folder.File(DeviceIdentifier.FileName), "0123456789ABCDEF0123456789ABCDEF\r\n");

@@ -45,4 +45,42 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Contains("[WARNING] Could not open the log file", _error.ToString());
         Assert.Contains("[ERROR] still heard", _error.ToString());
     }
+
+    [Fact]
+    public void A_second_run_on_the_same_folder_is_refused_and_touches_nothing()
+    {
+        using (PlatformServices first = PlatformServices.Create(_folder.Path, _out, _error))
+        {
+            first.Preferences.SetInt("Coins", 7);
+            first.Preferences.Flush();
+            string[] before = Listing();
+
+            var refused = Assert.Throws<DataFolderInUseException>(() => PlatformServices.Create(_folder.Path, _out, _error));
+
+            Assert.Contains("already running with the data folder " + _folder.Path, refused.Message, StringComparison.Ordinal);
+            Assert.Equal(before, Listing());
+            Assert.DoesNotContain(FileLog.PreviousFileName, Listing());
+        }
+
+        // The lock goes with the run (a crashed process lets go of it the same way).
+        using PlatformServices again = PlatformServices.Create(_folder.Path, _out, _error);
+        Assert.Equal(7, again.Preferences.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_cut_short_write_are_removed_at_start()
+    {
+        File.WriteAllText(_folder.File("preferences.json.tmp-0a1b2c3d"), "half");
+        File.WriteAllText(_folder.File("tool_upgrades.save.tmp"), "half");
+        File.WriteAllText(_folder.File("notes.tmp-keep"), "mine");
+
+        using PlatformServices services = PlatformServices.Create(_folder.Path, _out, _error);
+
+        Assert.False(File.Exists(_folder.File("preferences.json.tmp-0a1b2c3d")));
+        Assert.False(File.Exists(_folder.File("tool_upgrades.save.tmp")));
+        Assert.True(File.Exists(_folder.File("notes.tmp-keep")));
+    }
+
+    private string[] Listing() =>
+        Directory.GetFiles(_folder.Path).Select(f => $"{Path.GetFileName(f)}:{new FileInfo(f).Length}:{File.GetLastWriteTimeUtc(f).Ticks}").Order(StringComparer.Ordinal).ToArray();
 }

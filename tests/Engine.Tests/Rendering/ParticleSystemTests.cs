@@ -202,6 +202,25 @@ public sealed class ParticleSystemTests
         Assert.NotEqual(a.Particles.ToArray().Select(p => p.Position), c.Particles.ToArray().Select(p => p.Position));
     }
 
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData(5, 5, true)]
+    [InlineData(5, 6, false)]
+    [InlineData(null, 5, false)]
+    public void The_world_seed_moves_every_particle_system_of_the_world_together(int? first, int? second, bool same)
+    {
+        static Vector3[] Burst(int? worldSeed)
+        {
+            var world = new World(new WorldSettings { Seed = worldSeed });
+            var system = new ParticleSystem { PlayOnAwake = true, EmissionRate = 0f, Seed = 7, Shape = ParticleEmitterShape.Sphere, Bursts = new[] { new ParticleBurst(0f, 6) } };
+            world.CreateObject("effect").AddComponent(system);
+            world.Loop.Run(2, Frame);
+            return system.Particles.ToArray().Select(p => p.Position).ToArray();
+        }
+
+        Assert.Equal(same, Burst(first).SequenceEqual(Burst(second)));
+    }
+
     [Fact]
     public void Cone_particles_fly_up_within_the_cone_angle_from_the_disc()
     {

@@ -171,6 +171,24 @@ public sealed class TweenKindsTests
     }
 
     [Fact]
+    public void A_world_seed_seeds_the_shakes_of_that_world()
+    {
+        Vector3 Shaken(int? seed)
+        {
+            var world = new World(new WorldSettings { Seed = seed });
+            SceneObject obj = world.CreateObject("x");
+            Tweens.Shake(obj.Transform, 1f, new Vector3(1f, 1f, 1f), vibrato: 10, randomness: 90f, fadeOut: false);
+            world.Loop.Step(0.05f);
+            world.Loop.Step(0.05f);
+            return obj.Transform.LocalPosition;
+        }
+
+        Assert.Equal(Shaken(3), Shaken(3));
+        Assert.NotEqual(Shaken(3), Shaken(4));
+        Assert.NotEqual(Shaken(3), Shaken(null));
+    }
+
+    [Fact]
     public void Shake_arguments_are_checked()
     {
         SceneObject obj = _world.CreateObject("x");

@@ -207,4 +207,25 @@ public sealed class PointerTests
         var log = (Engine.Diagnostics.RecordingLog)_ui.World.Log;
         Assert.Contains(log.Entries, e => e.Message.Contains("boom", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_scripted_pointer_clicks_while_the_device_reports_elsewhere_and_hands_back_released()
+    {
+        Button button = _ui.ButtonAt("button", 0f, 0f, 100f, 100f);
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+
+        _ui.System.Pointer.Script(new Vector2(10f, 10f), isDown: true);
+        _ui.Pointer(new Vector2(500f, 500f), down: false);
+        Assert.True(_ui.System.Pointer.IsDown);
+        _ui.System.Pointer.Script(new Vector2(10f, 10f), isDown: false);
+        _ui.Pointer(new Vector2(500f, 500f), down: true);
+        Assert.Equal(1, clicks);
+
+        _ui.System.Pointer.StopScript();
+        _ui.Pointer(new Vector2(500f, 500f), down: false);
+        Assert.False(_ui.System.Pointer.IsScripted);
+        Assert.Equal(new Vector2(500f, 500f), _ui.System.Pointer.Position);
+        Assert.Equal(1, clicks);
+    }
 }

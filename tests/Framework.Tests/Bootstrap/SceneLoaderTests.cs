@@ -61,6 +61,6 @@ public sealed class SceneLoaderTests
         World world = Boot((LoadingMode)7, log: log);
 
         Assert.Equal(-1, FramesUntilHub(world, 0.25f));
-        Assert.Equal("Invalid loading mode.", Assert.Single(log.Entries).Message);
+        Assert.Equal("Invalid loading mode.", Assert.Single(log.Entries, e => e.Level != LogLevel.Info).Message);
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Quarvel.Events;
+using Quarvel.Events.Generic;
 using Quarvel.Events.Generic.Specific;
 
 namespace Framework.Tests.Events;
@@ -30,10 +31,32 @@ public sealed class GlobalEventTests
     }
 
     [Fact]
-    public void Raising_without_listeners_does_nothing()
+    public void An_event_whose_listeners_all_left_raises_to_no_one_until_one_comes_back()
     {
-        new GlobalEvent().Raise();
-        new GlobalEvent_EngineObject().Raise(new object());
+        var globalEvent = new GlobalEvent();
+        var withObject = new GlobalEvent_EngineObject();
+        int calls = 0;
+        var passed = new List<object>();
+        GlobalEventHandler handler = () => calls++;
+        GlobalEventHandler<object> objectHandler = passed.Add;
+        globalEvent.AddListener(handler);
+        globalEvent.RemoveListener(handler);
+        withObject.AddListener(objectHandler);
+        withObject.RemoveListener(objectHandler);
+
+        // Neither throws with no handler left.
+        globalEvent.Raise();
+        withObject.Raise(new object());
+        Assert.Equal(0, calls);
+        Assert.Empty(passed);
+
+        globalEvent.AddListener(handler);
+        withObject.AddListener(objectHandler);
+        object argument = new();
+        globalEvent.Raise();
+        withObject.Raise(argument);
+        Assert.Equal(1, calls);
+        Assert.Same(argument, Assert.Single(passed));
     }
 
     [Fact]

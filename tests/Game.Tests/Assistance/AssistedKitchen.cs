@@ -17,6 +17,7 @@ internal sealed class AssistedKitchen : IDisposable
 {
     public const int SoupKitchen = 3;
     public const int HarbourCafe = 4;
+    public const int BurgerBarge = 5;
 
     public AssistedKitchen(int scene, params string[] recipes)
     {

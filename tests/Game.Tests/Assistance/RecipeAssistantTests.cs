@@ -99,4 +99,27 @@ public sealed class RecipeAssistantTests
         kitchen.Hands.HeldIngredient = AssistedKitchen.Value("tomato+cut");
         Assert.Equal(new[] { "Pot 1", "Pot 2" }, kitchen.Marked());
     }
+
+    [Fact]
+    public void A_burger_is_assisted_through_the_pan_that_fries_its_patty_and_then_the_assembler()
+    {
+        using var kitchen = new AssistedKitchen(AssistedKitchen.BurgerBarge, "burger");
+        AssistanceOrder burger = kitchen.Assistant.CurrentAssistedOrder!;
+
+        // No dispenser hands out fried patties: the patty is fried first, and everything the burger takes is on offer.
+        Assert.Same(AssistedKitchen.Recipe("burger"), burger.OrderRecipe);
+        Assert.Same(AssistedKitchen.Recipe("fried_patty"), burger.Recipe);
+        Assert.Equal(new[] { "Patty Dispenser" }, kitchen.Marked());
+        Assert.Equal(new[] { "Patty Dispenser", "Bun Dispenser", "Lettuce Dispenser" }, kitchen.Accepting());
+
+        kitchen.Hands.HeldIngredient = AssistedKitchen.Value("patty");
+        Assert.Equal(new[] { "Pan 1", "Pan 2" }, kitchen.Marked());
+        Assert.Superset(new HashSet<string> { "Pan 1", "Pan 2" }, kitchen.Accepting().ToHashSet());
+
+        kitchen.Hands.HeldIngredient = AssistedKitchen.Value("fried_patty");
+        Assert.Same(AssistedKitchen.Recipe("burger"), burger.Recipe);
+        Assert.Equal(new[] { "Assembler" }, kitchen.Marked());
+        Assert.Contains("Assembler", kitchen.Accepting());
+        Assert.DoesNotContain("Pan 1", kitchen.Accepting());
+    }
 }

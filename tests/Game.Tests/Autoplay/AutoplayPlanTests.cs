@@ -7,10 +7,11 @@ using Engine.Scenes;
 
 namespace Game.Tests.Autoplay;
 
-/// <summary>What the built-in player works out in the real Soup Kitchen, and how it copes with a fall.</summary>
+/// <summary>What the built-in player works out in the real kitchens, and how it copes with a fall.</summary>
 public sealed class AutoplayPlanTests
 {
     private const int SoupKitchen = 3;
+    private const int BurgerBarge = 5;
 
     private static AutoplaySession Session(GameRun run)
     {
@@ -35,13 +36,84 @@ public sealed class AutoplayPlanTests
     }
 
     [Fact]
-    public void Every_station_of_the_kitchen_has_a_place_of_its_own_to_stand_at()
+    public void A_burger_is_filled_with_bun_and_lettuce_while_a_pan_fries_its_patty()
     {
-        using var run = new GameRun(SoupKitchen);
+        using var run = new GameRun(BurgerBarge, (preferences, locations) => locations.Locations[2].SetNextLevelIndex(preferences, 1));
+        KitchenPlanner planner = Session(run).Planner!;
+        RecipeAsset burger = GameRun.Database.GetAsset<RecipeAsset>("burger_recipe");
+        var solved = new List<string>();
+        run.World.FindFirst<Core.Level.LevelOrders>()!.OrderSolved += order => solved.Add(order.Config.Recipe.AssetId);
+
+        int[] order = planner.InputOrderOf(burger).ToArray();
+
+        // The barge has no fried patty dispenser: the patty comes out of a pan, and goes in last.
+        Assert.Equal("fried_patty", burger.Inputs[order[^1]].BaseIngredient.AssetId);
+        Assert.Equal("fried_patty_recipe", planner.FeederOf(burger, order[^1])?.AssetId);
+        Assert.All(order[..^1], input => Assert.Null(planner.FeederOf(burger, input)));
+        Assert.True(run.PlayUntilLevelEnds(400f), run.Lines.ToString());
+        Assert.Contains("burger_recipe", solved);
+    }
+
+    [Fact]
+    public void With_the_portals_shut_the_cook_rides_the_raft_across_the_harbour_and_still_finishes()
+    {
+        const int HarbourCafe = 4;
+        using var run = new GameRun(HarbourCafe);
+        run.World.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex == HarbourCafe)
+            {
+                scene.Find("Kitchen Portal")!.SetActive(false);
+                scene.Find("Cafe Portal")!.SetActive(false);
+            }
+        };
+        Session(run);
+        SceneObject cook = run.World.FindFirst<PlayerId>()!.SceneObject;
+        SceneObject raft = run.World.FindFirst<MovingPlatform>()!.Platform.SceneObject;
+        int framesAboard = 0;
+        DeathTrigger fall = run.World.FindFirst<DeathTrigger>()!;
+        int falls = 0;
+        bool wasFallen = false;
+
+        for (int frame = 0; frame < 60 * 400 && run.Autoplayer!.LevelsEnded == 0; frame++)
+        {
+            run.World.Loop.Step(GameRun.Frame);
+            framesAboard += cook.Parent is { } parent && IsUnder(parent, raft) ? 1 : 0;
+            falls += fall.PlayerFallen && !wasFallen ? 1 : 0;
+            wasFallen = fall.PlayerFallen;
+        }
+
+        Assert.True(run.Autoplayer!.LevelsEnded > 0, run.Lines.ToString());
+        Assert.True(run.Autoplayer.LastReport!.Value.Stars >= 1, run.Lines.ToString());
+        Console.WriteLine(run.Lines.ToString());
+        Assert.True(framesAboard > 0, "the cook never stood on the raft");
+        Assert.Equal(0, falls);
+    }
+
+    private static bool IsUnder(SceneObject node, SceneObject ancestor)
+    {
+        for (SceneObject? n = node; n is not null; n = n.Parent)
+        {
+            if (n == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [InlineData(SoupKitchen, 10)]
+    [InlineData(4, 10)]
+    [InlineData(BurgerBarge, 11)]
+    public void Every_station_of_the_kitchen_has_a_place_of_its_own_to_stand_at(int scene, int count)
+    {
+        using var run = new GameRun(scene);
         AutoplaySession session = Session(run);
 
         IReadOnlyList<AutoplayStation> stations = session.Planner!.Stations;
-        Assert.Equal(10, stations.Count);
+        Assert.Equal(count, stations.Count);
         Assert.All(stations, s => Assert.True(session.Grid.IsWalkable(s.ApproachCell), $"{s} has nowhere to stand"));
         Assert.Equal(stations.Count, stations.Select(s => s.ApproachCell).Distinct().Count());
     }

@@ -18,10 +18,18 @@ internal sealed class GameRun : IDisposable
 
     private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(GameContentTests.ContentDirectory()));
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
+    private readonly bool _ownsFolder;
 
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan)
+    /// <summary>
+    /// Starts at <paramref name="scene"/>. With <paramref name="restartOf"/> the run is that run's
+    /// game started again: the same data folder and preferences (the earlier run should have quit).
+    /// </summary>
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan, GameRun? restartOf = null)
     {
+        _folder = restartOf?._folder ?? Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = restartOf is null;
+        Preferences = restartOf?.Preferences ?? new MemoryPreferences();
         Directory.CreateDirectory(_folder);
         Locations = Content.Value.Locations!;
         prepare?.Invoke(Preferences, Locations);
@@ -47,7 +55,7 @@ internal sealed class GameRun : IDisposable
 
     public World World { get; }
 
-    public MemoryPreferences Preferences { get; } = new();
+    public MemoryPreferences Preferences { get; }
 
     public RecordingLog Log { get; } = new();
 
@@ -74,9 +82,34 @@ internal sealed class GameRun : IDisposable
         return Autoplayer!.LevelsEnded >= levelEnds;
     }
 
+    /// <summary>What the scenes' root containers serve for <typeparamref name="T"/> (the saved upgrades, the balance).</summary>
+    public T Service<T>()
+        where T : class
+    {
+        var roots = new List<Quarvel.DIFramework.RootDependencyContainer>();
+        World.FindAll(roots, includeInactive: true);
+        foreach (Quarvel.DIFramework.RootDependencyContainer root in roots)
+        {
+            if (root.TryResolve(typeof(T), out object? found) && found is T typed)
+            {
+                return typed;
+            }
+        }
+
+        throw new InvalidOperationException($"Nothing serves {typeof(T).Name}.");
+    }
+
+    /// <summary>Ends the run as quitting the game would (saves written), keeping the data folder for a restart.</summary>
+    public void Quit() => World.NotifyQuit();
+
     public void Dispose()
     {
         World.NotifyQuit();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(_folder, recursive: true);

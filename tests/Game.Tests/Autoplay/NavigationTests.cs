@@ -27,7 +27,7 @@ public sealed class NavigationTests
     // A 10 x 10 floor with its top at y = 0, centred on x.
     private void Floor(float x = 0f, float width = 10f) => Box($"floor {x}", new Vector3(x, -0.5f, 0f), new Vector3(width, 1f, 10f));
 
-    private List<PathPoint> Walk(NavigationGrid grid, Vector3 from, Vector3 to)
+    private static List<PathPoint> Walk(NavigationGrid grid, Vector3 from, Vector3 to)
     {
         var path = new List<PathPoint>();
         Assert.True(new GridPathFinder(grid).TryFind(grid.NearestWalkable(from), grid.NearestWalkable(to), path), $"no walk from {from} to {to}");
@@ -102,5 +102,40 @@ public sealed class NavigationTests
 
         Assert.Equal(-1, grid.NearestWalkable(new Vector3(8f, 0f, 0f)));
         Assert.False(new GridPathFinder(grid).TryFind(grid.NearestWalkable(new Vector3(-8f, 0f, 0f)), grid.CellAt(0, 0), new List<PathPoint>()));
+    }
+
+    [Fact]
+    public void A_raft_joins_floors_at_its_stops_and_a_walk_prices_the_wait_for_it()
+    {
+        Floor(x: -6f);
+        Floor(x: 6f);
+
+        // A raft across the 2 m channel, shuttling between z = -3 and z = 3 and waiting 3 s at each.
+        SceneObject raft = Box("raft", new Vector3(0f, -0.15f, -3f), new Vector3(1.95f, 0.3f, 2f)).SceneObject;
+        SceneObject south = _world.CreateObject("south");
+        south.Transform.Position = new Vector3(0f, -0.15f, -3f);
+        SceneObject north = _world.CreateObject("north");
+        north.Transform.Position = new Vector3(0f, -0.15f, 3f);
+        _world.CreateObject("route").AddComponent<MovingPlatform>().Configure(new[] { south.Transform, north.Transform }, raft.Transform, speed: 2f, pauseTime: 3f);
+        NavigationGrid grid = NavigationGrid.Build(_world, new Vector3(-8f, 0f, 0f), Radius, Height);
+        var from = new Vector3(-8f, 0f, 3f);
+        var to = new Vector3(8f, 0f, 3f);
+
+        // Waiting at the south stop now: the walk goes down to it rather than wait 6 s at the north one.
+        Assert.Equal(2, grid.PlatformStopCount);
+        Assert.True(grid.IsStopReady(0, GridPathFinder.CrossingSeconds));
+        Assert.False(grid.IsStopReady(1, 0f));
+        Assert.False(grid.IsWalkable(grid.CellOf(new Vector3(0f, 0f, -3f))), "the raft is no firm ground");
+        List<PathPoint> now = Walk(grid, from, to);
+        Assert.Contains(now, p => p.PlatformStop == 0);
+        Assert.DoesNotContain(now, p => p.PlatformStop == 1);
+        Assert.All(now.Where(p => p.PlatformStop >= 0), p => Assert.InRange(p.Position.Z, -4.2f, -1.8f));
+
+        // Once it waits at the north stop, the walk crosses straight over there.
+        Assert.True(_world.Loop.RunUntil(() => grid.IsStopReady(1, 2.5f), 60 * 10, 1f / 60f));
+        Assert.False(grid.IsStopReady(0, 0f));
+        List<PathPoint> later = Walk(grid, from, to);
+        Assert.Contains(later, p => p.PlatformStop == 1);
+        Assert.DoesNotContain(later, p => p.PlatformStop == 0);
     }
 }

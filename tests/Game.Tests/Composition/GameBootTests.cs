@@ -63,10 +63,12 @@ public sealed class GameBootTests : IDisposable
         preferences.SetInt(PreferencesCoinStorage.CoinsKey, 42);
         var lines = new StringWriter();
 
-        BootedGame played = GameBoot.Start(GameRun.GameContent, new GameBootSettings { Preferences = preferences, DataFolder = _data.Path, Autoplay = AutoplayMode.Plan, AutoplayOutput = lines, AutoplayContinuesAfterLevelEnd = true });
+        BootedGame played = GameBoot.Start(GameRun.GameContent, new GameBootSettings { Preferences = preferences, DataFolder = _data.Path, Autoplay = AutoplayMode.Plan, AutoplayOutput = lines, AutoplayContinuesAfterLevelEnd = true, Seed = 9 });
         BootedGame byHand = GameBoot.Start(GameRun.GameContent, new GameBootSettings { DataFolder = _data.Path, DeviceId = "0123456789abcdef0123456789abcdef" });
 
         Assert.Same(preferences, played.World.Preferences);
+        Assert.Equal(9, played.World.Seed);
+        Assert.Null(byHand.World.Seed);
         Assert.True(played.Autoplayer is { ContinueAfterLevelEnd: true });
         Assert.Same(played.Autoplayer, played.World.Services.Find<Autoplayer>());
         Assert.Null(byHand.Autoplayer);

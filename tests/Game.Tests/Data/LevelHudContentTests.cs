@@ -74,6 +74,11 @@ public sealed class LevelHudContentTests
         coins.Construct(balance);
         PlayerId playerId = player.AddComponent<PlayerId>();
 
+        // The pause menu's ways out of the level go behind the loading screen.
+        var loading = new SceneObject("Loading");
+        loading.SetActive(false);
+        LoadingScreen loadingScreen = loading.AddComponent<LoadingScreen>();
+
         var services = new SceneObject("Services");
         services.AddComponent<RootDependencyContainer>();
         var list = services.AddComponent<ListDependencyContainer>();
@@ -81,11 +86,13 @@ public sealed class LevelHudContentTests
         list.Add(playerId);
         list.Add(_locations);
         list.Add(balance);
+        list.Add(loadingScreen);
 
         Scene scene = _world.Scenes.ActiveScene;
         scene.AddRoot(services);
         scene.AddRoot(level);
         scene.AddRoot(player);
+        scene.AddRoot(loading);
         return (orders, coins);
     }
 
@@ -126,10 +133,26 @@ public sealed class LevelHudContentTests
         Assert.NotNull(list.ActiveRecipePlanes[0].SceneObject.Find("Dish/tomato_soup")!.GetComponent<Image>()!.Sprite);
         Assert.True(list.ActiveRecipePlanes[0].SceneObject.Find("Dish/tomato_soup")!.ActiveSelf);
 
-        StarSeptum[] markers = hud.Find("StarBar")!.Children.Select(c => c.GetComponent<StarSeptum>()).OfType<StarSeptum>().ToArray();
+        // The title names the location and the level, with the stars towards the next location;
+        // the cards name their dishes; a first level explains the controls.
+        Assert.Equal("Soup Kitchen  1-1", PlainText(hud.Find("Title/Name")!.GetComponent<Label>()!));
+        Assert.Equal(" 0/3", PlainText(hud.Find("Title/LocationStars")!.GetComponent<Label>()!));
+        Assert.Equal(new[] { "Tomato Soup", "Vegetable Soup", "Latte" }, list.ActiveRecipePlanes.Select(c => c.DishName!.Text));
+        Assert.True(hud.Find("Hint")!.ActiveSelf);
+
+        // A dish nobody ordered says so for a moment and changes no card.
+        Assert.False(hud.Find("Unwanted/Note")!.ActiveSelf);
+        _delivery.Deliver(Asset<PrimitiveIngredientAsset>("coffee"));
+        Assert.True(hud.Find("Unwanted/Note")!.ActiveSelf);
+        Assert.Equal("Nobody ordered Coffee!", hud.Find("Unwanted/Note/Text")!.GetComponent<Label>()!.Text);
+        Assert.Equal(3, list.ActiveRecipePlanes.Count);
+        _world.Loop.Run(24, Frame);
+        Assert.False(hud.Find("Unwanted/Note")!.ActiveSelf);
+
+        StarSeptum[] markers = hud.Find("Title/StarBar")!.Children.Select(c => c.GetComponent<StarSeptum>()).OfType<StarSeptum>().ToArray();
         Assert.Equal(new[] { "1", "2", "3" }, markers.Select(m => m.SceneObject.Find("Count")!.GetComponent<Label>()!.Text));
         _delivery.Deliver(Asset<PrimitiveIngredientAsset>("tomato_soup"));
-        Assert.Equal(0.33f, hud.Find("StarBar/Fill")!.GetComponent<Image>()!.FillAmount, 4);
+        Assert.Equal(0.33f, hud.Find("Title/StarBar/Fill")!.GetComponent<Image>()!.FillAmount, 4);
         Assert.Equal("ui_canvas_spritesheet:1", markers[0].StarImage.OverrideSprite?.ToString());
         Assert.Null(markers[1].StarImage.OverrideSprite);
 
@@ -148,6 +171,9 @@ public sealed class LevelHudContentTests
         Assert.Equal(1, LevelIndexProvider.Of(_world).LocationIndex);
         Assert.True(CurrentNumberOfStars.Of(_world).UnlockedNewLocation);
     }
+
+    private static string PlainText(Label label) =>
+        string.Concat(label.Runs.Where(r => r.Kind == RichTextRunKind.Text).Select(r => label.Text.Substring(r.Start, r.Length)));
 
     private sealed class Delivery : IOrderDeliveryPoint
     {

@@ -120,13 +120,16 @@ public sealed class LevelOrdersTests
         RunTo(level, 1f);
         _delivery.Deliver(_k.Soup);
         _delivery.Deliver(_k.Soup);
+        int flushes = _preferences.FlushCount;
         _world.Loop.Run(4, Frame);
 
         Assert.Single(_events, e => e.StartsWith("ended", StringComparison.Ordinal));
         Assert.Equal(7, _preferences.GetInt(CurrentNumberOfStars.KeyPrev));
         Assert.Equal(9, _preferences.GetInt(CurrentNumberOfStars.Key));
         Assert.Equal(2, CurrentNumberOfStars.Of(_world).NumberOfNewStarsForLastLevel);
-        Assert.True(_preferences.FlushCount >= 2);
+
+        // Both star values (and whatever the listeners store) are one write.
+        Assert.Equal(flushes + 1, _preferences.FlushCount);
         Assert.False(level.IsLevelStarted);
 
         // A level runs once: starting it again after its end neither restarts it nor adds its stars again.

@@ -259,24 +259,110 @@ public sealed class PersistentModelContainerTests : IDisposable
 
         Assert.Equal(0, again.Model.Count);
         Assert.Equal(written, File.ReadAllBytes(SavePath + ".corrupt"));
-        LogEntry warning = Assert.Single(other.Log.Entries);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.DoesNotContain(SaveRun.DeviceId, warning.Message, StringComparison.Ordinal);
+
+        // Its previous version is of the other device too: neither is read, and neither line shows an identifier.
+        Assert.Equal(2, other.Log.Entries.Count);
+        Assert.All(other.Log.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Contains(other.Log.Entries, e => e.Message.Contains("kept as file.save.corrupt", StringComparison.Ordinal));
+        Assert.All(other.Log.Entries, e => Assert.DoesNotContain(SaveRun.DeviceId, e.Message, StringComparison.Ordinal));
+    }
+
+    /// <summary>What becomes of the current file before the next run: damaged, emptied, far too large, or gone (a crash between a save's two moves).</summary>
+    public static TheoryData<string, Format> DamagedCurrents => new()
+    {
+        { "garbage", Format.Binary },
+        { "garbage", Format.Xml },
+        { "garbage", Format.SecureAes },
+        { "empty", Format.Binary },
+        { "huge", Format.SecureBase64 },
+        { "missing", Format.Binary },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedCurrents))]
+    public void An_unreadable_save_restores_its_previous_version(string damage, Format format)
+    {
+        using (var first = new SaveRun(_folder.Path))
+        {
+            var container = new TinyContainer();
+            first.Place("Saves", Formats.Make(format), container);
+            container.Model.Count = 2;
+            container.SaveChanges();
+            first.Step();
+        }
+
+        // The run's last writes keep the version before them: the good model, not the defaults.
+        Assert.True(File.Exists(SavePath + ".previous"));
+
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllText(SavePath, "garbage");
+                break;
+            case "empty":
+                File.WriteAllBytes(SavePath, Array.Empty<byte>());
+                break;
+            case "huge":
+                File.WriteAllBytes(SavePath, new byte[FileModelSerializer.MaxFileBytes + 1]);
+                break;
+            default:
+                File.Delete(SavePath);
+                break;
+        }
+
+        using var next = new SaveRun(_folder.Path);
+        var again = new TinyContainer();
+        next.Place("Saves", Formats.Make(format), again);
+
+        Assert.Equal(2, again.Model.Count);
+        Assert.Contains(next.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("restored its previous version", StringComparison.Ordinal));
+        Assert.Equal(damage is "garbage" or "huge", File.Exists(SavePath + ".corrupt"));
+
+        // The restored model is the file again, and the damaged content never became the previous version.
+        next.End();
+        using var third = new SaveRun(_folder.Path);
+        var last = new TinyContainer();
+        third.Place("Saves", Formats.Make(format), last);
+        Assert.Equal(2, last.Model.Count);
+        Assert.Empty(third.Log.Entries);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first_copy()
+    {
+        File.WriteAllText(SavePath, "garbage");
+        File.WriteAllText(SavePath + ".corrupt", "older");
+        using var run = new SaveRun(_folder.Path);
+        var container = new TinyContainer();
+        run.Place("Saves", new BinaryModelSerializer(), container);
+
+        Assert.Equal(0, container.Model.Count);
+        Assert.Equal("older", File.ReadAllText(SavePath + ".corrupt"));
+        Assert.Equal("garbage", File.ReadAllText(SavePath + ".corrupt.2"));
+        Assert.Contains("kept as file.save.corrupt.2", Assert.Single(run.Log.Entries).Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Content_that_cannot_be_kept_aside_is_reported_as_an_error()
     {
         File.WriteAllText(SavePath, "garbage");
-        Directory.CreateDirectory(SavePath + ".corrupt");
-        using var run = new SaveRun(_folder.Path);
+        using var run = new SaveRun(_folder.Path, files: new CrashingFiles { MovesFail = true });
         var container = new TinyContainer();
         run.Place("Saves", new BinaryModelSerializer(), container);
 
         Assert.Equal(0, container.Model.Count);
-        LogEntry error = Assert.Single(run.Log.Entries);
-        Assert.Equal(LogLevel.Error, error.Level);
-        Assert.StartsWith("Saves: the stored TinyModel could not be read nor kept aside", error.Message, StringComparison.Ordinal);
+
+        // The fresh model cannot replace it either: reported once, and the game plays on with it in memory.
+        Assert.Equal(2, run.Log.Entries.Count);
+        Assert.All(run.Log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+        Assert.StartsWith("Saves: the stored TinyModel could not be read nor kept aside", run.Log.Entries[0].Message, StringComparison.Ordinal);
+        Assert.StartsWith("Could not save", run.Log.Entries[1].Message, StringComparison.Ordinal);
+        Assert.True(run.World.SaveProblems.HasFailed);
+        container.Model.Count = 4;
+        container.SaveChanges();
+        run.Step();
+        Assert.Equal(2, run.Log.Entries.Count);
+        Assert.Equal("garbage", File.ReadAllText(SavePath));
     }
 
     [Fact]

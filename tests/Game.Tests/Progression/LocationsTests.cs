@@ -37,7 +37,9 @@ public sealed class LocationsTests
 
         Assert.Equal(new[] { 1, 2, 0, 1 }, next);
         Assert.Equal(4, location.GetLocationLevelCounter(_preferences));
-        Assert.Equal(8, _preferences.FlushCount);
+
+        // The index and the counter of each played level reach storage together, in one write.
+        Assert.Equal(4, _preferences.FlushCount);
     }
 
     [Theory]

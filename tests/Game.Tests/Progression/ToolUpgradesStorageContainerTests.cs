@@ -46,6 +46,22 @@ public sealed class ToolUpgradesStorageContainerTests : IDisposable
     }
 
     [Fact]
+    public void An_unlock_is_on_disk_before_the_call_returns()
+    {
+        var run = new SaveRun(_folder.Path);
+        var store = new ToolUpgradesStorageContainer();
+        run.Place("Upgrades", new BinaryModelSerializer(), store);
+        store.Unlock(Pan);
+
+        // No frame, no quit: what a crash right after the unlock (before its coins are taken) leaves.
+        using var next = new SaveRun(_folder.Path);
+        var again = new ToolUpgradesStorageContainer();
+        next.Place("Upgrades", new BinaryModelSerializer(), again);
+        Assert.Equal(new ToolLevelData(0, 0), again.GetLevel(Pan));
+        run.End();
+    }
+
+    [Fact]
     public void The_fake_store_seeded_from_the_saved_records_answers_alike_without_touching_them()
     {
         using var run = new SaveRun(_folder.Path);

@@ -113,4 +113,26 @@ public sealed class UpgradePurchaseTests
         Assert.Equal("result", Assert.Throws<ArgumentNullException>(() => _duration.GetDescription(tool, 0, null!)).ParamName);
         Assert.Equal("result", Assert.Throws<ArgumentNullException>(() => _extra.GetDescription(tool, 0, null!)).ParamName);
     }
+
+    [Theory]
+    [InlineData(149, false, false, 149)]
+    [InlineData(150, true, true, 0)]
+    public void Unlocking_a_locked_tool_needs_its_cost_and_spends_it(int balance, bool bought, bool unlocked, int after)
+    {
+        ToolAsset coffee = new ToolAsset { AssetId = "coffee" }.Configure(id: "coffee", unlockCost: 150);
+        _coins.Amount = balance;
+        int unlocks = 0;
+        _store.Unlocked += _ => unlocks++;
+
+        Assert.Equal(bought, ToolUnlockPurchase.TryBuy(_store, _coins, coffee));
+        Assert.Equal((unlocked, after, unlocked ? 1 : 0), (_store.IsUnlocked(coffee), _coins.Amount, unlocks));
+
+        // Asking again for an unlocked tool charges nothing.
+        if (unlocked)
+        {
+            _coins.Amount = 500;
+            Assert.True(ToolUnlockPurchase.TryBuy(_store, _coins, coffee));
+            Assert.Equal((500, 1), (_coins.Amount, unlocks));
+        }
+    }
 }

@@ -14,9 +14,10 @@ internal sealed class UIFixture
 {
     public const float Frame = 0.125f;
 
-    public UIFixture()
+    /// <summary>Over <see cref="Preferences"/>, or over <paramref name="preferences"/> (a file store) when given.</summary>
+    public UIFixture(IPreferences? preferences = null)
     {
-        World = new World(new WorldSettings { Preferences = Preferences, Log = Log, RethrowComponentErrors = true });
+        World = new World(new WorldSettings { Preferences = preferences ?? Preferences, Log = Log, RethrowComponentErrors = true });
         Canvas = new SceneObject("Canvas");
         Canvas.AddComponent(new Canvas());
         World.Scenes.ActiveScene.AddRoot(Canvas);

@@ -35,7 +35,7 @@ internal sealed class WinScreenKit
         SceneObject player = new("Player");
         player.AddComponent<CachedEntity>();
         Coins = player.AddComponent<CoinsStorage>();
-        Coins.Construct(new PreferencesCoinStorage(f.Preferences));
+        Coins.Construct(new PreferencesCoinStorage(f.World.Preferences));
         PlayerId playerId = player.AddComponent<PlayerId>();
         f.World.Scenes.ActiveScene.AddRoot(player);
 

@@ -27,8 +27,18 @@ public sealed class AssistanceOrder
     /// <summary>The board the player is cutting on for this order; null at first.</summary>
     public CuttingBoardAssistant? CurrentCuttingBoard { get; set; }
 
-    /// <summary>The order's recipe; null once the order is cleared.</summary>
-    public RecipeAsset? Recipe => AssistedOrder?.Config.Recipe;
+    /// <summary>The order's own recipe; null once the order is cleared.</summary>
+    public RecipeAsset? OrderRecipe => AssistedOrder?.Config.Recipe;
+
+    /// <summary>
+    /// The recipe the order is worked on with now: its own, or while a fed input (a fried patty
+    /// for a burger) is still to be made, the recipe that makes it (<see cref="RecipeFeeds.StepOf"/>).
+    /// Null once the order is cleared.
+    /// </summary>
+    public RecipeAsset? Recipe => OrderRecipe is { } recipe ? (Feeds?.StepOf(recipe) ?? recipe) : null;
+
+    /// <summary>How the level's dishes feed each other; null when the assistant has no recipe book.</summary>
+    internal RecipeFeeds? Feeds { get; set; }
 
     /// <summary>The record's tool is cooking or holds a finished result.</summary>
     public bool IsToolBusy => CurrentOperationTool is { } tool && !tool.IsAvailable;

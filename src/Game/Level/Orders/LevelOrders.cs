@@ -39,6 +39,9 @@ public sealed class LevelOrders : Component
 
     public event Action<RuntimeOrder>? OrderSolved;
 
+    /// <summary>Raised with a dish handed in that no active order wanted (after it was paid for).</summary>
+    public event Action<IIngredient>? UnwantedProductReceived;
+
     public event Action? LevelEnded;
 
     public int SolvedOrders { get; private set; }
@@ -96,6 +99,7 @@ public sealed class LevelOrders : Component
         }
 
         _levelStarted = true;
+        RequireWorld.Log.Info($"Level started: {LevelConfig.Orders.Length} orders in scene {SceneObject.Scene?.Name}.", this);
         LevelStarted?.Invoke();
     }
 
@@ -127,6 +131,7 @@ public sealed class LevelOrders : Component
         int index = FindOrderFor(ingredient);
         if (index < 0)
         {
+            UnwantedProductReceived?.Invoke(ingredient);
             return;
         }
 
@@ -139,8 +144,14 @@ public sealed class LevelOrders : Component
     /// <summary>Ends the level at once without touching the stars.</summary>
     public void InvokeLevelEnded()
     {
-        _levelEnded = true;
-        LevelEnded?.Invoke();
+        // What the listeners store is one change, as at a played level end.
+        using (RequireWorld.Preferences.BeginChange())
+        {
+            _levelEnded = true;
+            RequireWorld.Log.Info("Level ended early.", this);
+            LevelEnded?.Invoke();
+        }
+
         _levelStarted = false;
     }
 
@@ -197,13 +208,23 @@ public sealed class LevelOrders : Component
             return;
         }
 
-        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(RequireWorld);
+        World world = RequireWorld;
+        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(world);
         int rating = GetStarRating();
-        stars.PreviousValue = stars.Value;
-        stars.Value += rating;
-        stars.NumberOfNewStarsForLastLevel = rating;
-        _levelEnded = true;
-        LevelEnded?.Invoke();
+
+        // The stars and everything the level end's listeners store (the location's next level and
+        // counter, the reward, the tutorial state) reach the disk as one write or not at all, so a
+        // crash can neither count the stars without moving the level on nor count them twice.
+        using (world.Preferences.BeginChange())
+        {
+            stars.PreviousValue = stars.Value;
+            stars.Value += rating;
+            stars.NumberOfNewStarsForLastLevel = rating;
+            _levelEnded = true;
+            world.Log.Info($"Level ended: {SolvedOrders} of {LevelConfig.Orders.Length} orders solved, {rating} star{(rating == 1 ? string.Empty : "s")}.", this);
+            LevelEnded?.Invoke();
+        }
+
         _levelStarted = false;
     }
 

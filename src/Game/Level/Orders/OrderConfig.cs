@@ -11,6 +11,7 @@ public sealed class OrderConfig
 
     /// <summary>Seconds the player has once the order is active.</summary>
     [Authored]
+    [AtLeast(1)]
     public int TimeToComplete;
 
     /// <summary>Seconds since the level started from which the order may arrive.</summary>

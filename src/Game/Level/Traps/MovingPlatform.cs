@@ -43,6 +43,18 @@ public sealed class MovingPlatform : Component
 
     public bool IsMovingBackward => _isMovingBackward;
 
+    /// <summary>The stops in travel order.</summary>
+    public IReadOnlyList<Transform> Stops => _destinationPoints;
+
+    /// <summary>Units per second between stops.</summary>
+    public float Speed => _speed;
+
+    /// <summary>Seconds the platform waits at each stop.</summary>
+    public float PauseTime => _pauseTime;
+
+    /// <summary>Seconds of the current pause still to wait; 0 while travelling.</summary>
+    public float PauseTimeLeft => _isOnPause ? MathF.Max(_pauseTime - _pauseTimer, 0f) : 0f;
+
     internal MovingPlatform Configure(Transform[] destinationPoints, Transform? movingPlatform = null, bool returnInBackway = false, float speed = 5f, float pauseTime = 3f)
     {
         _destinationPoints = destinationPoints;

@@ -1,17 +1,23 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine.Content;
+using Engine.Platform;
+using Engine.Scenes;
 
 namespace Persistence.Serialization;
 
 /// <summary>
 /// A serializer that owns one file in the world's data folder, <see cref="FullPath"/>. Set-up opens
 /// the file (creating an empty one on the first run) and keeps it open until the component is
-/// destroyed; two serializers must therefore not share a file name. Each save writes the complete
-/// model to a new file beside it, flushes that to disk and moves it over the old file, so a save
-/// that fails or is cut short leaves the previous model intact. A read that finds the file empty
-/// fails with "The stream is empty."; a read that cannot understand the content fails with the
-/// format's error, and <see cref="KeepUnreadableAside"/> can then keep that content as
-/// "&lt;file name&gt;.corrupt".
+/// destroyed; two serializers must therefore not share a file name. Each save encodes the complete
+/// model, writes it to a new file of its own beside the old one, flushes that to disk and moves it
+/// over the old file, keeping the version it replaces as "&lt;file name&gt;.previous"; a save that
+/// fails or is cut short leaves a readable model behind. All of it goes through the world's file
+/// layer. A read that finds the file empty fails with "The stream is empty."; a read that cannot
+/// understand the content (or finds a file larger than <see cref="MaxFileBytes"/>) fails with the
+/// format's error. After a failed read the previous version, when there is one and it reads, is
+/// put back in place (the unreadable content kept aside first) and handed out instead;
+/// <see cref="KeepUnreadableAside"/> keeps unreadable content as "&lt;file name&gt;.corrupt",
+/// numbered when one is kept already.
 /// </summary>
 public abstract class FileModelSerializer : ModelSerializer
 {
@@ -22,14 +28,17 @@ public abstract class FileModelSerializer : ModelSerializer
     /// <summary>Appended to the file name for the content kept aside after a failed read.</summary>
     public const string UnreadableSuffix = ".corrupt";
 
-    /// <summary>Appended to the file name for the new file a save writes before it replaces the old one.</summary>
-    public const string TemporarySuffix = ".tmp";
+    /// <summary>Far larger than any model the game saves; a bigger file is treated as unreadable.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     [Authored]
     private string _fileName = DefaultFileName;
 
     private bool _holdsUnreadableContent;
     private bool _closed;
+
+    // Whether the file now holds a model worth keeping as the previous version.
+    private bool _fileIsGood;
 
     /// <summary>The authored name of the file inside the data folder.</summary>
     public string FileName => _fileName;
@@ -49,14 +58,7 @@ public abstract class FileModelSerializer : ModelSerializer
             return null;
         }
 
-        string aside = FullPath + UnreadableSuffix;
-        Stream.Position = 0;
-        using (var copy = new FileStream(aside, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            Stream.CopyTo(copy);
-            copy.Flush(flushToDisk: true);
-        }
-
+        string aside = MoveAside() ?? throw new IOException($"{FileName} could not be moved aside.");
         _holdsUnreadableContent = false;
         return aside;
     }
@@ -70,40 +72,15 @@ public abstract class FileModelSerializer : ModelSerializer
 
     protected override void SerializeIfSetUp(object model)
     {
-        FileStream current = RequireStream();
-        string path = FullPath;
-        string temporary = path + TemporarySuffix;
-        try
+        RequireStream();
+        byte[] content;
+        using (var buffer = new MemoryStream())
         {
-            using var output = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None);
-            SerializeViaFormatter(output, model);
-            output.Flush(flushToDisk: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
+            SerializeViaFormatter(buffer, model);
+            content = buffer.ToArray();
         }
 
-        // Our handle is let go before the move so the replacement works on every platform; the
-        // file is opened again at once, whether or not the move went through.
-        current.Dispose();
-        Stream = null;
-        try
-        {
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-        finally
-        {
-            Stream = OpenFile(path);
-        }
-
-        _holdsUnreadableContent = false;
+        Replace(content, keepPrevious: _fileIsGood);
     }
 
     protected override bool TryDeserializeIfSetUp([NotNullWhen(true)] out object? model)
@@ -113,8 +90,11 @@ public abstract class FileModelSerializer : ModelSerializer
         object error;
         if (stream.Length == 0)
         {
-            _holdsUnreadableContent = false;
             error = EmptyStreamMessage;
+        }
+        else if (stream.Length > MaxFileBytes)
+        {
+            error = new FileTooLargeException(FullPath, stream.Length, MaxFileBytes);
         }
         else
         {
@@ -122,18 +102,19 @@ public abstract class FileModelSerializer : ModelSerializer
             {
                 model = DeserializeViaFormatter(stream);
                 _holdsUnreadableContent = false;
+                _fileIsGood = true;
                 return true;
             }
             catch (Exception exception)
             {
-                _holdsUnreadableContent = true;
                 error = exception;
             }
         }
 
-        model = null;
+        _holdsUnreadableContent = stream.Length > 0;
+        _fileIsGood = false;
         OnDeserializationError(error);
-        return false;
+        return TryRestorePrevious(out model);
     }
 
     protected override void FlushIfSetUp() => RequireStream().Flush(flushToDisk: true);
@@ -151,6 +132,88 @@ public abstract class FileModelSerializer : ModelSerializer
         _closed = true;
     }
 
+    /// <summary>
+    /// After a failed read: the previous version, when it exists and reads, goes back in place
+    /// (the unreadable content is kept aside first, so it never becomes the previous version).
+    /// </summary>
+    private bool TryRestorePrevious([NotNullWhen(true)] out object? model)
+    {
+        model = null;
+        World world = RequireWorld;
+        string path = FullPath;
+        string previous = SafeFile.PreviousPath(path);
+        byte[] content;
+        try
+        {
+            if (!world.Files.Exists(previous))
+            {
+                return false;
+            }
+
+            content = SafeFile.ReadLimited(world.Files, previous, MaxFileBytes);
+            using var input = new MemoryStream(content, writable: false);
+            model = DeserializeViaFormatter(input);
+        }
+        catch (Exception exception)
+        {
+            world.Log.Warning($"{SceneObject.Name}: the previous version {Path.GetFileName(previous)} could not be read either ({exception.Message}).", this);
+            model = null;
+            return false;
+        }
+
+        string? aside = _holdsUnreadableContent ? MoveAside() : null;
+        _holdsUnreadableContent = false;
+        try
+        {
+            Replace(content, keepPrevious: false);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            world.SaveProblems.Failed(path, exception, this);
+        }
+
+        string kept = aside is null ? string.Empty : $" (the unreadable one is kept as {Path.GetFileName(aside)})";
+        world.Log.Warning($"{SceneObject.Name}: {Path.GetFileName(path)} could not be read; restored its previous version{kept}.", this);
+        return true;
+    }
+
+    /// <summary>Replaces the file with <paramref name="content"/> through the world's file layer and opens it again.</summary>
+    private void Replace(byte[] content, bool keepPrevious)
+    {
+        string path = FullPath;
+
+        // Our handle is let go before the moves so the replacement works on every platform; the
+        // file is opened again at once, whether or not the moves went through.
+        Stream?.Dispose();
+        Stream = null;
+        try
+        {
+            SafeFile.WriteAtomically(RequireWorld.Files, path, content, keepPrevious);
+        }
+        finally
+        {
+            Stream = OpenFile(path);
+        }
+
+        _holdsUnreadableContent = false;
+        _fileIsGood = true;
+    }
+
+    private string? MoveAside()
+    {
+        string path = FullPath;
+        Stream?.Dispose();
+        Stream = null;
+        try
+        {
+            return SafeFile.SetAside(RequireWorld.Files, path);
+        }
+        finally
+        {
+            Stream = OpenFile(path);
+        }
+    }
+
     private static FileStream OpenFile(string path)
     {
         string? folder = Path.GetDirectoryName(path);
@@ -160,20 +223,6 @@ public abstract class FileModelSerializer : ModelSerializer
         }
 
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 
     private FileStream RequireStream()

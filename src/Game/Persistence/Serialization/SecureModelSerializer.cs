@@ -7,22 +7,31 @@ namespace Persistence.Serialization;
 
 /// <summary>
 /// Keeps the model's binary object graph (MS-NRBF) encoded in its file: as Base64 text, or
-/// encrypted with AES (256-bit key, CBC, PKCS7). The key is made on the device at set-up from the
-/// world's device identifier (its UTF-16 little-endian bytes, the first 32 of them) and is kept
-/// nowhere, so a file written on one device cannot be read on another. Each encrypted save starts
-/// with a fresh random initialisation vector, stored as the first 16 bytes of the file. The device
-/// identifier is never logged.
+/// encrypted with AES (256-bit key, CBC, PKCS7) and authenticated (encrypt-then-MAC with
+/// HMAC-SHA256). Both keys are derived on the device at set-up from the whole device identifier
+/// (its UTF-16 little-endian bytes, through HKDF-SHA256) and kept nowhere, so a file written on
+/// one device cannot be read on another. An encrypted file is a fresh random initialisation
+/// vector (16 bytes), the ciphertext, then the 32-byte tag over both; a file whose tag does not
+/// match (changed, cut short or from another device) is unreadable and nothing of it is
+/// decrypted. The device identifier is never logged.
 /// </summary>
 public sealed class SecureModelSerializer : FileModelSerializer
 {
     private const int KeySizeBytes = 32;
     private const int BlockSizeBytes = 16;
+    private const int TagSizeBytes = 32;
+
+    // The shortest identifier accepted: anything shorter cannot make a key worth the name.
+    private const int MinDeviceIdBytes = 32;
+
+    private static readonly byte[] KeyInfo = Encoding.ASCII.GetBytes("stovetop save keys v2");
 
     [Authored]
     private Encryption _encryption = Encryption.Base64;
 
     private readonly NrbfModelFormatter _formatter = new();
     private Aes? _cipher;
+    private byte[]? _macKey;
 
     /// <summary>How the model's bytes are encoded in the file.</summary>
     public enum Encryption
@@ -39,7 +48,11 @@ public sealed class SecureModelSerializer : FileModelSerializer
             case Encryption.Base64:
                 break;
             case Encryption.RijndaelManaged:
-                _cipher ??= CreateCipher(RequireWorld.DeviceId);
+                if (_cipher is null)
+                {
+                    (_cipher, _macKey) = CreateKeys(RequireWorld.DeviceId);
+                }
+
                 break;
             default:
                 // The error names the authored field that holds the bad value.
@@ -61,8 +74,13 @@ public sealed class SecureModelSerializer : FileModelSerializer
         }
 
         byte[] iv = RandomNumberGenerator.GetBytes(BlockSizeBytes);
+        byte[] cipherText = _cipher!.EncryptCbc(plain, iv, PaddingMode.PKCS7);
+        using var mac = new HMACSHA256(_macKey!);
+        mac.TransformBlock(iv, 0, iv.Length, null, 0);
+        mac.TransformFinalBlock(cipherText, 0, cipherText.Length);
         output.Write(iv);
-        output.Write(_cipher!.EncryptCbc(plain, iv, PaddingMode.PKCS7));
+        output.Write(cipherText);
+        output.Write(mac.Hash!);
     }
 
     protected override object DeserializeViaFormatter(Stream input)
@@ -75,12 +93,21 @@ public sealed class SecureModelSerializer : FileModelSerializer
         }
         else
         {
-            if (content.Length < 2 * BlockSizeBytes || content.Length % BlockSizeBytes != 0)
+            int cipherLength = content.Length - BlockSizeBytes - TagSizeBytes;
+            if (cipherLength < BlockSizeBytes || cipherLength % BlockSizeBytes != 0)
             {
                 throw new CryptographicException("The file does not hold an encrypted model.");
             }
 
-            plain = _cipher!.DecryptCbc(content.AsSpan(BlockSizeBytes), content.AsSpan(0, BlockSizeBytes), PaddingMode.PKCS7);
+            // Nothing is decrypted before the tag proves the bytes are the ones this device wrote.
+            Span<byte> expected = stackalloc byte[TagSizeBytes];
+            HMACSHA256.HashData(_macKey!, content.AsSpan(0, BlockSizeBytes + cipherLength), expected);
+            if (!CryptographicOperations.FixedTimeEquals(expected, content.AsSpan(BlockSizeBytes + cipherLength)))
+            {
+                throw new CryptographicException("The encrypted model was changed or was written on another device.");
+            }
+
+            plain = _cipher!.DecryptCbc(content.AsSpan(BlockSizeBytes, cipherLength), content.AsSpan(0, BlockSizeBytes), PaddingMode.PKCS7);
         }
 
         using var decoded = new MemoryStream(plain, writable: false);
@@ -92,25 +119,34 @@ public sealed class SecureModelSerializer : FileModelSerializer
         base.OnDestroyed();
         _cipher?.Dispose();
         _cipher = null;
+        if (_macKey is not null)
+        {
+            CryptographicOperations.ZeroMemory(_macKey);
+            _macKey = null;
+        }
     }
 
-    private static Aes CreateCipher(string deviceId)
+    /// <summary>The cipher and the tag key, both derived from every byte of the identifier.</summary>
+    private static (Aes Cipher, byte[] MacKey) CreateKeys(string deviceId)
     {
         byte[] identifier = Encoding.Unicode.GetBytes(deviceId ?? string.Empty);
+        byte[] keys = Array.Empty<byte>();
         try
         {
-            if (identifier.Length < KeySizeBytes)
+            if (identifier.Length < MinDeviceIdBytes)
             {
                 throw new CryptographicException($"The device identifier is too short for a {KeySizeBytes * 8}-bit key.");
             }
 
+            keys = HKDF.DeriveKey(HashAlgorithmName.SHA256, identifier, 2 * KeySizeBytes, salt: null, info: KeyInfo);
             var cipher = Aes.Create();
-            cipher.Key = identifier.AsSpan(0, KeySizeBytes).ToArray();
-            return cipher;
+            cipher.Key = keys.AsSpan(0, KeySizeBytes).ToArray();
+            return (cipher, keys.AsSpan(KeySizeBytes).ToArray());
         }
         finally
         {
             CryptographicOperations.ZeroMemory(identifier);
+            CryptographicOperations.ZeroMemory(keys);
         }
     }
 

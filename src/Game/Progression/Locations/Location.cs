@@ -30,6 +30,7 @@ public sealed class Location
 
     /// <summary>Build index of the location's scene.</summary>
     [Authored]
+    [BuildIndex]
     public int LocationSceneId;
 
     /// <summary>Where the level list starts again once its last level has been played.</summary>
@@ -42,6 +43,7 @@ public sealed class Location
 
     /// <summary>The level templates in play order; each root carries the level's set-up.</summary>
     [Authored]
+    [NotEmpty]
     public Template[] LocationLevels = Array.Empty<Template>();
 
     /// <summary>The preview picture; content names it as "sheet:name" (or gives <see cref="LocationPreviewSprite"/>).</summary>
@@ -128,8 +130,14 @@ public sealed class Location
     /// <summary>Moves the stored progress on by one played level: the next level index and the counter.</summary>
     public void AdvanceLevel(IPreferences preferences)
     {
-        SetNextLevelIndex(preferences, LevelIndexAfter(GetNextLevelIndex(preferences)));
-        SetLocationLevelCounter(preferences, GetLocationLevelCounter(preferences) + 1);
+        ArgumentNullException.ThrowIfNull(preferences);
+
+        // Both values or neither: a counter one short would stay short for good.
+        using (preferences.BeginChange())
+        {
+            SetNextLevelIndex(preferences, LevelIndexAfter(GetNextLevelIndex(preferences)));
+            SetLocationLevelCounter(preferences, GetLocationLevelCounter(preferences) + 1);
+        }
     }
 
     /// <summary>The preview to show: the one set in code, else the named sprite if the registry has it, else null.</summary>

@@ -6,6 +6,7 @@ namespace Core.Locations;
 public sealed class LocationsConfig : DataAsset
 {
     [Authored]
+    [NotEmpty]
     public Location[] Locations = Array.Empty<Location>();
 
     /// <summary>True when <paramref name="index"/> names a location of the list (stored indexes are checked with it).</summary>

@@ -2,13 +2,15 @@ using System.Text;
 using Core.Coins;
 using Core.Tools;
 using Core.Tutorial;
+using Persistence;
 
 namespace Core.Upgrades;
 
 /// <summary>
 /// One kind of tool upgrade: whether its next level can be bought, at what cost (nothing while the
 /// tutorial's free upgrade is due), the purchase against the coin balance and the stored levels,
-/// and the value text the upgrade menu shows for a level.
+/// and the value text the upgrade menu shows for a level. A purchase writes the upgrade first (at
+/// once, when the store is saved on disk) and takes the coins after it.
 /// </summary>
 public abstract class ToolUpgradeType<TLevelData>
     where TLevelData : struct, IHasCost
@@ -63,8 +65,19 @@ public abstract class ToolUpgradeType<TLevelData>
             return false;
         }
 
+        ToolLevelData before = levelData;
         SetLevel(ref levelData, nextLevel);
         _upgradesStorage.SetLevel(tool, levelData);
+
+        // The upgrade reaches the disk before the coins are taken, so a crash in between can only
+        // leave the player the upgrade for free, never charged for nothing. An upgrade that cannot
+        // be saved is not sold.
+        if (_upgradesStorage is IDurableChanges durable && !durable.SaveChangesNow())
+        {
+            _upgradesStorage.SetLevel(tool, before);
+            return false;
+        }
+
         _coinsStorage.Amount -= cost;
         return true;
     }

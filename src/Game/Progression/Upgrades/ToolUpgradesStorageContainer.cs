@@ -5,8 +5,8 @@ namespace Core.Upgrades;
 
 /// <summary>
 /// The saved upgrade store: a persistent container of the upgrade records that saves (throttled
-/// by its authored interval) on every level change. A missing model or list is replaced by an
-/// empty one, which is not saved by itself.
+/// by its authored interval) on every level change, and at once on an unlock (which the caller
+/// pays for next). A missing model or list is replaced by an empty one, which is not saved by itself.
 /// </summary>
 public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgradesModel>, IToolUpgradesStorage
 {
@@ -20,6 +20,9 @@ public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgrade
     {
         if (ToolUpgradeRecords.Unlock(this, tool))
         {
+            // An unlock is paid for right after it: on disk first, so a crash between the two never
+            // charges for a tool that stays locked.
+            SaveChangesNow();
             Unlocked?.Invoke(tool);
         }
     }
@@ -35,6 +38,9 @@ public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgrade
         ArgumentNullException.ThrowIfNull(tool);
         ToolUpgradeRecords.SetLevel(Records(), tool, level);
         SaveChanges();
+
+        // Every purchase (and the tutorial's free upgrade) ends here.
+        World?.Log.Info($"{tool.Name} upgraded: duration level {level.DurationLevel}, price level {level.ExtraPriceLevel}.", this);
         OnLevelChanged(tool);
     }
 

@@ -15,10 +15,14 @@ public sealed class DebugPassLevel : Component
     public void Pass()
     {
         LevelOrders levelOrders = _levelOrders ?? throw new InvalidOperationException("Not set up.");
-        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(RequireWorld);
-        stars.PreviousValue = stars.Value;
-        stars.Value += 3;
-        stars.NumberOfNewStarsForLastLevel = 3;
-        levelOrders.InvokeLevelEnded();
+        World world = RequireWorld;
+        CurrentNumberOfStars stars = CurrentNumberOfStars.Of(world);
+        using (world.Preferences.BeginChange())
+        {
+            stars.PreviousValue = stars.Value;
+            stars.Value += 3;
+            stars.NumberOfNewStarsForLastLevel = 3;
+            levelOrders.InvokeLevelEnded();
+        }
     }
 }

@@ -52,7 +52,10 @@ public sealed class RecipePlaneArriveAnimation : Component
             .SetTarget(this);
     }
 
-    protected override void OnDisabled()
+    protected override void OnDisabled() => Settle();
+
+    /// <summary>Stops a flight still under way and puts both nodes where they belong.</summary>
+    public void Settle()
     {
         if (!_sequence.IsActive)
         {

@@ -6,7 +6,8 @@ namespace Core.UI.RecipePlanes;
 
 /// <summary>
 /// The row of order cards. While enabled it shows a card for every order that arrives and takes
-/// the card back when its order is solved or expires. Cards come in two sizes (three or more
+/// the card back when its order is solved or expires (an expired order's card first shakes red and
+/// leaves, <see cref="RecipePlaneExpireAnimation"/>). Cards come in two sizes (three or more
 /// inputs make a big one) and are never destroyed: a returned card is switched off, reset and
 /// kept in the pool of its size, and the next order of that size takes the card returned last
 /// before a new one is made from the template. When it first runs it makes as many cards of each size as orders may
@@ -30,6 +31,8 @@ public sealed class UIRecipeList : Component
     private LevelOrders? _levelOrders;
     private Action<RuntimeOrder>? _addNewRecipeUI;
     private Action<RuntimeOrder>? _deleteRecipePlane;
+    private Action<RuntimeOrder>? _expireRecipePlane;
+    private Action<UIRecipePlane>? _returnToPool;
 
     /// <summary>The cards on show, in the order they were shown.</summary>
     public IReadOnlyList<UIRecipePlane> ActiveRecipePlanes => _activeRecipePlanes;
@@ -78,10 +81,50 @@ public sealed class UIRecipeList : Component
             }
 
             _activeRecipePlanes.RemoveAt(i);
-            plane.SceneObject.SetActive(false);
-            plane.ResetPlane();
-            (plane.IsBig ? _inactiveBigRecipePlanes : _inactiveSmallRecipePlanes).Add(plane);
+            ReturnToPool(plane);
             return;
+        }
+    }
+
+    /// <summary>
+    /// Takes back the card of an order that ran out. A card with a
+    /// <see cref="RecipePlaneExpireAnimation"/> first shakes and leaves (it is no longer among the
+    /// cards on show meanwhile, so no order can take it) and goes to its pool when the animation
+    /// ends; any other card goes at once, as a solved order's does.
+    /// </summary>
+    public void ExpireRecipePlane(RuntimeOrder runtimeOrder)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeOrder);
+        for (int i = 0; i < _activeRecipePlanes.Count; i++)
+        {
+            UIRecipePlane plane = _activeRecipePlanes[i];
+            if (!ReferenceEquals(plane.RuntimeOrder, runtimeOrder))
+            {
+                continue;
+            }
+
+            _activeRecipePlanes.RemoveAt(i);
+            if (plane.TryGetComponent(out RecipePlaneExpireAnimation animation) && plane.IsActiveAndEnabled)
+            {
+                animation.Play(plane, _returnToPool!);
+            }
+            else
+            {
+                ReturnToPool(plane);
+            }
+
+            return;
+        }
+    }
+
+    private void ReturnToPool(UIRecipePlane plane)
+    {
+        plane.SceneObject.SetActive(false);
+        plane.ResetPlane();
+        List<UIRecipePlane> pool = plane.IsBig ? _inactiveBigRecipePlanes : _inactiveSmallRecipePlanes;
+        if (!pool.Contains(plane))
+        {
+            pool.Add(plane);
         }
     }
 
@@ -104,13 +147,15 @@ public sealed class UIRecipeList : Component
     {
         _addNewRecipeUI = AddNewRecipeUI;
         _deleteRecipePlane = DeleteRecipePlane;
+        _expireRecipePlane = ExpireRecipePlane;
+        _returnToPool = ReturnToPool;
     }
 
     protected override void OnEnabled()
     {
         LevelOrders levelOrders = _levelOrders ?? throw new InvalidOperationException("Not set up.");
         levelOrders.OrderAdded += _addNewRecipeUI;
-        levelOrders.OrderExpired += _deleteRecipePlane;
+        levelOrders.OrderExpired += _expireRecipePlane;
         levelOrders.OrderSolved += _deleteRecipePlane;
     }
 
@@ -122,7 +167,7 @@ public sealed class UIRecipeList : Component
         }
 
         _levelOrders.OrderAdded -= _addNewRecipeUI;
-        _levelOrders.OrderExpired -= _deleteRecipePlane;
+        _levelOrders.OrderExpired -= _expireRecipePlane;
         _levelOrders.OrderSolved -= _deleteRecipePlane;
     }
 

@@ -39,6 +39,10 @@ public sealed class UIRecipePlane : Component
     [Authored]
     private PrimitiveIngredientAsset? _coffeeBeanIngredient;
 
+    /// <summary>Optional label under the picture that names the dish.</summary>
+    [Authored]
+    private Label? _dishName;
+
     private RuntimeOrder? _runtimeOrder;
     private List<CookingOperationUI>? _cookingOperations;
     private CookingOperationUI? _coffeeBean;
@@ -61,6 +65,9 @@ public sealed class UIRecipePlane : Component
 
     public Image TimerBar => _timerBar;
 
+    /// <summary>The label naming the dish, when the card has one.</summary>
+    public Label? DishName => _dishName;
+
     /// <summary>Shows <paramref name="runtimeOrder"/>: builds the row and switches on the dish's image.</summary>
     public void SetRecipe(RuntimeOrder runtimeOrder, bool isBig)
     {
@@ -69,6 +76,7 @@ public sealed class UIRecipePlane : Component
         IsBig = isBig;
         RecipeAsset recipe = runtimeOrder.Config.Recipe;
         SetCookingOperations(recipe);
+        _dishName?.SetText(recipe.Output.Name);
         for (int i = 0; i < _recipeOutputs.Length; i++)
         {
             IngredientImagePair pair = _recipeOutputs[i];

@@ -10,7 +10,7 @@ namespace Core.UI;
 /// the window draws each region's picture by its name when it starts.
 /// <list type="bullet">
 /// <item>"ui_canvas_spritesheet": 80 cells of 96 px in 10 columns; the named cells are listed in
-/// <see cref="UiNames"/> (the coin is 7, the upgrade mark 73, the missing-money mark 74).</item>
+/// <see cref="UiNames"/> (the coin is 7, the tools' icons 20 to 24, the upgrade mark 73, the missing-money mark 74).</item>
 /// <item>"ingredient_icons": one 128 px cell per ingredient and cooking operation of the content,
 /// named by the asset's id.</item>
 /// </list>
@@ -48,6 +48,11 @@ public static class GameSpriteSheets
         [17] = "ring",
         [18] = "star_marker",
         [19] = "plus",
+        [20] = "tool_cutting_board",
+        [21] = "tool_pot",
+        [22] = "tool_coffee_machine",
+        [23] = "tool_assembler",
+        [24] = "tool_pan",
         [73] = "upgrade_available",
         [74] = "not_enough_money",
     };

@@ -92,10 +92,14 @@ public sealed class PoolTests
         var raised = 0;
         Despawnable(entity).Despawned += (_, _) => raised++;
 
+        // The first despawn is told twice: by the call and by the deactivation it makes; the repeat once more.
         Despawnable(entity).Despawn();
+        Assert.Equal(2, raised);
+        Assert.Equal(1, pool.FreeCount);
         Despawnable(entity).Despawn();
+        Assert.Equal(3, raised);
 
-        Assert.True(raised >= 2);
+        // Three notices, one free copy: handed out once, then the pool makes a new one.
         Assert.Equal(1, pool.FreeCount);
         Assert.Same(entity, pool.GetObject(Vector3.Zero, Quaternion.Identity));
         Assert.NotSame(entity, pool.GetObject(Vector3.Zero, Quaternion.Identity));

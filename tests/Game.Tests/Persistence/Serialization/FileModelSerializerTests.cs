@@ -3,6 +3,7 @@ using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
 using Core.Upgrades;
+using Engine.Platform;
 using Game.Tests.Persistence.Support;
 using Persistence.Serialization;
 
@@ -86,7 +87,7 @@ public sealed class FileModelSerializerTests : IDisposable
         Assert.Equal(small, new FileInfo(SavePath).Length);
         Assert.True(serializer.TryDeserialize(out object? model));
         Assert.Single(((ToolUpgradesModel)model).UpgradesData);
-        Assert.False(File.Exists(SavePath + FileModelSerializer.TemporarySuffix));
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), f => SafeFile.IsTemporary(Path.GetFileName(f)));
     }
 
     [Theory]
@@ -214,12 +215,58 @@ public sealed class FileModelSerializerTests : IDisposable
         aes.Serialize(model);
         byte[] second = File.ReadAllBytes(_folder.File("secret.save"));
 
+        // Vector, ciphertext, then the HMAC-SHA256 tag over both; both keys come from the whole identifier.
+        byte[] keys = HKDF.DeriveKey(HashAlgorithmName.SHA256, Encoding.Unicode.GetBytes(SaveRun.DeviceId), 64, null, "stovetop save keys v2"u8.ToArray());
         using var cipher = Aes.Create();
-        cipher.Key = Encoding.Unicode.GetBytes(SaveRun.DeviceId).AsSpan(0, 32).ToArray();
-        Assert.Equal(plain, cipher.DecryptCbc(first.AsSpan(16), first.AsSpan(0, 16)));
-        Assert.Equal(plain, cipher.DecryptCbc(second.AsSpan(16), second.AsSpan(0, 16)));
+        cipher.Key = keys.AsSpan(0, 32).ToArray();
+        foreach (byte[] file in new[] { first, second })
+        {
+            int body = file.Length - 32;
+            Assert.Equal(plain, cipher.DecryptCbc(file.AsSpan(16, body - 16), file.AsSpan(0, 16)));
+            Assert.Equal(HMACSHA256.HashData(keys.AsSpan(32), file.AsSpan(0, body)), file.AsSpan(body).ToArray());
+        }
+
         Assert.NotEqual(first.AsSpan(0, 16).ToArray(), second.AsSpan(0, 16).ToArray());
         Assert.True(first.AsSpan().IndexOf("tool0"u8) < 0);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(20)]
+    [InlineData(-1)]
+    public void A_tampered_encrypted_file_is_unreadable(int flippedByte)
+    {
+        using (var first = new SaveRun(_folder.Path))
+        {
+            SetUp(first, Format.SecureAes, typeof(ToolUpgradesModel)).Serialize(Upgrades(2));
+        }
+
+        byte[] content = File.ReadAllBytes(SavePath);
+        int at = flippedByte < 0 ? content.Length - 1 : flippedByte;
+        content[at] ^= 0x01;
+        File.WriteAllBytes(SavePath, content);
+        using var again = new SaveRun(_folder.Path);
+
+        (bool read, object? model, List<object> errors) = Read(SetUp(again, Format.SecureAes, typeof(ToolUpgradesModel)));
+
+        Assert.False(read);
+        Assert.Null(model);
+        Assert.Contains("was changed", Assert.IsType<CryptographicException>(Assert.Single(errors)).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Identifiers_that_share_a_long_prefix_make_different_keys()
+    {
+        using (var first = new SaveRun(_folder.Path))
+        {
+            SetUp(first, Format.SecureAes, typeof(ToolUpgradesModel)).Serialize(Upgrades(2));
+        }
+
+        // The same first 16 characters (the 32 bytes an identifier's prefix key would be made of).
+        using var other = new SaveRun(_folder.Path, SaveRun.DeviceId[..16] + "0000000000000000");
+        (bool read, _, _) = Read(SetUp(other, Format.SecureAes, typeof(ToolUpgradesModel)));
+
+        Assert.False(read);
     }
 
     [Fact]
@@ -313,7 +360,7 @@ public sealed class FileModelSerializerTests : IDisposable
         Assert.Throws<IOException>(() => serializer.Serialize(new TinyModel { Count = 2 }));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.False(File.Exists(SavePath + FileModelSerializer.TemporarySuffix));
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), f => SafeFile.IsTemporary(Path.GetFileName(f)));
         Assert.True(serializer.TryDeserialize(out object? model));
         Assert.Equal(1, ((TinyModel)model).Count);
     }
@@ -321,13 +368,14 @@ public sealed class FileModelSerializerTests : IDisposable
     [Fact]
     public void A_save_that_cannot_create_its_new_file_leaves_the_previous_file_intact()
     {
-        using var run = new SaveRun(_folder.Path);
+        var files = new CrashingFiles();
+        using var run = new SaveRun(_folder.Path, files: files);
         ModelSerializer serializer = SetUp(run, Format.Binary, typeof(TinyModel));
         serializer.Serialize(new TinyModel { Count = 1 });
         byte[] before = File.ReadAllBytes(SavePath);
-        Directory.CreateDirectory(SavePath + FileModelSerializer.TemporarySuffix);
+        files.DiskFull = true;
 
-        Assert.ThrowsAny<Exception>(() => serializer.Serialize(new TinyModel { Count = 2 }));
+        Assert.Throws<IOException>(() => serializer.Serialize(new TinyModel { Count = 2 }));
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.True(serializer.TryDeserialize(out object? model));

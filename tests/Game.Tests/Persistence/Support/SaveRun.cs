@@ -1,4 +1,5 @@
 using Engine.Diagnostics;
+using Engine.Platform;
 using Engine.Scenes;
 
 namespace Game.Tests.Persistence.Support;
@@ -10,9 +11,9 @@ public sealed class SaveRun : IDisposable
 
     private bool _ended;
 
-    public SaveRun(string folder, string deviceId = DeviceId)
+    public SaveRun(string folder, string deviceId = DeviceId, IFileSystem? files = null, IPreferences? preferences = null)
     {
-        World = new World(new WorldSettings { DataFolder = folder, DeviceId = deviceId, Log = Log });
+        World = new World(new WorldSettings { DataFolder = folder, DeviceId = deviceId, Log = Log, Files = files, Preferences = preferences });
     }
 
     public RecordingLog Log { get; } = new();

@@ -82,6 +82,11 @@ internal sealed class CardKit
 
     private CookingOperationAsset[] Operations => new[] { Cut, Boil, Brew };
 
+    /// <summary>Cards made from now on carry a cream panel and the expired-order animation.</summary>
+    public bool WithExpireAnimation { get; set; }
+
+    public static readonly Color Cream = new(1f, 0.98f, 0.94f);
+
     public int Made(string templateId) => _made.GetValueOrDefault(templateId);
 
     public RecipeAsset Recipe(PrimitiveIngredientAsset output, CookingOperationAsset operation, params IngredientData[] inputs) =>
@@ -126,6 +131,13 @@ internal sealed class CardKit
         card.AddComponent(new RecipePlaneArriveAnimation()
             .With("_planeTransform", card.Transform)
             .With("_recipeOperationsTransform", row.Transform));
+        if (WithExpireAnimation)
+        {
+            Image panel = card.AddComponent<Image>();
+            panel.Color = Cream;
+            card.AddComponent(new RecipePlaneExpireAnimation().With("_panel", panel));
+        }
+
         return card;
     }
 

@@ -10,6 +10,9 @@ public class EasyState : EasyStateBase
 
     public IEnumerable<Transition> Transitions => _transitions ?? Enumerable.Empty<Transition>();
 
+    /// <summary>The authored list itself, for walking without an enumerator (the overlay).</summary>
+    internal List<Transition>? TransitionList => _transitions;
+
     public void AddTransition(EasyTrigger trigger, EasyStateBase? state) =>
         (_transitions ??= new()).Add(new Transition { Trigger = trigger, State = state });
 

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Engine.Scenes;
+
+namespace Stovetop.Diagnostics;
+
+/// <summary>
+/// Measures the run it is part of (<c>--bench</c>): the host calls <see cref="FrameStarted"/>,
+/// <see cref="LogicDone"/> and <see cref="FrameDone"/> around every frame, and <see cref="Write"/>
+/// prints the figures as <c>key=value</c> lines at the end. A frame is the world's step, and in a
+/// window its drawing and presenting too. Everything it keeps is made up front or between the
+/// measured spans, so its own bookkeeping does not show up in the allocation figure.
+/// </summary>
+internal sealed class BenchRecorder
+{
+    /// <summary>Frames this soon after a scene change still count as the scene settling in, not steady play.</summary>
+    public const float SettleSeconds = 2f;
+
+    private readonly List<double> _logicMs = new(1 << 16);
+    private readonly List<double> _frameMs = new(1 << 16);
+    private readonly List<(string Scene, double Ms)> _sceneChanges = new();
+    private readonly long _processStart;
+    private readonly int _gcAtStart;
+    private World? _world;
+    private long _frameStart;
+    private long _logicEnd;
+    private long _allocStart;
+    private long _steadyBytes;
+    private int _steadyFrames;
+    private float _sceneSince;
+    private string? _changedTo;
+    private long _changeStart;
+    private int _changeFrames;
+    private double? _startupMs;
+    private bool _drawn;
+
+    /// <param name="processStart">Stopwatch timestamp of the process start; the start-up figure runs from it to the end of the first frame.</param>
+    public BenchRecorder(long processStart)
+    {
+        _processStart = processStart;
+        _gcAtStart = GC.CollectionCount(0);
+    }
+
+    /// <summary>A Stopwatch timestamp for the moment this process started.</summary>
+    public static long ProcessStartTimestamp()
+    {
+        TimeSpan since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        return Stopwatch.GetTimestamp() - (long)(since.TotalSeconds * Stopwatch.Frequency);
+    }
+
+    /// <summary>Follows <paramref name="world"/>'s scene changes from now on (the start's own first load is start-up).</summary>
+    public void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public void Detach()
+    {
+        if (_world is not null)
+        {
+            _world.Scenes.SceneLoaded -= OnSceneLoaded;
+        }
+    }
+
+    public void FrameStarted()
+    {
+        _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _frameStart = Stopwatch.GetTimestamp();
+    }
+
+    public void LogicDone() => _logicEnd = Stopwatch.GetTimestamp();
+
+    /// <param name="drawn">True when the frame was drawn in a window.</param>
+    public void FrameDone(float deltaTime, bool drawn)
+    {
+        long end = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        _drawn |= drawn;
+        _startupMs ??= Ms(_processStart, end);
+        _logicMs.Add(Ms(_frameStart, _logicEnd));
+        if (drawn)
+        {
+            _frameMs.Add(Ms(_frameStart, end));
+        }
+
+        if (_changedTo is not null)
+        {
+            // The change ends with the new scene's first whole frame: its first-run calls and its first picture.
+            _changeFrames++;
+            if (_changeFrames == 2)
+            {
+                _sceneChanges.Add((_changedTo, Ms(_changeStart, end)));
+                _changedTo = null;
+            }
+        }
+
+        _sceneSince += deltaTime;
+        if (_sceneSince >= SettleSeconds)
+        {
+            _steadyBytes += bytes;
+            _steadyFrames++;
+        }
+    }
+
+    /// <summary>Prints the figures; frame times only when some frame was drawn.</summary>
+    public void Write(TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        output.WriteLine(FormattableString.Invariant($"startup_ms={_startupMs ?? 0:F1}"));
+        foreach ((string scene, double ms) in _sceneChanges)
+        {
+            output.WriteLine(FormattableString.Invariant($"scene_change_ms={ms:F1} scene={scene}"));
+        }
+
+        WritePercentiles(output, "logic_ms", _logicMs);
+        if (_drawn)
+        {
+            WritePercentiles(output, "frame_ms", _frameMs);
+        }
+
+        double perFrame = _steadyFrames > 0 ? (double)_steadyBytes / _steadyFrames : 0;
+        output.WriteLine(FormattableString.Invariant($"alloc_bytes_per_frame={perFrame:F1}"));
+        output.WriteLine(FormattableString.Invariant($"steady_frames={_steadyFrames}"));
+        output.WriteLine(FormattableString.Invariant($"gc_count={GC.CollectionCount(0) - _gcAtStart}"));
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        // Loads are applied at the end of a frame: the change runs from that frame's start.
+        _changedTo = scene.Name;
+        _changeStart = _frameStart;
+        _changeFrames = 0;
+        _sceneSince = 0f;
+    }
+
+    private static void WritePercentiles(TextWriter output, string key, List<double> samples)
+    {
+        if (samples.Count == 0)
+        {
+            return;
+        }
+
+        var sorted = new List<double>(samples);
+        sorted.Sort();
+        output.WriteLine(FormattableString.Invariant($"{key}_p50={Percentile(sorted, 0.50):F3}"));
+        output.WriteLine(FormattableString.Invariant($"{key}_p99={Percentile(sorted, 0.99):F3}"));
+        output.WriteLine(FormattableString.Invariant($"{key}_max={sorted[^1]:F3}"));
+    }
+
+    /// <summary>The nearest-rank percentile of sorted samples.</summary>
+    internal static double Percentile(List<double> sorted, double fraction)
+    {
+        int rank = (int)Math.Ceiling(fraction * sorted.Count);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Count - 1)];
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+}

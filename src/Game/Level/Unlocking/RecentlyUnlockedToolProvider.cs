@@ -1,0 +1,88 @@
+using Core.Locations;
+using Core.Tools;
+using Engine.Scenes;
+using Persistence;
+
+namespace Core.Interaction.Tools.Unlocking;
+
+/// <summary>
+/// Records the tool that the location being left unlocks, just before the stored location index
+/// moves on (<see cref="LevelIndexProvider.LocationIndexIsGoingToChange"/>, listened to while
+/// enabled), and remembers in memory that it happened, so the hub plays the unlock after a
+/// location change but not after a mere restart. Give the locations and the saved record with
+/// <see cref="Construct"/>.
+/// </summary>
+public sealed class RecentlyUnlockedToolProvider : Component
+{
+    private IModelContainer<RecentlyUnlockedTool>? _container;
+    private LocationsConfig? _locationsConfig;
+    private LevelIndexProvider? _indexes;
+    private Action? _onLocationChanging;
+
+    /// <summary>Set by <see cref="AddUnlockedTools"/> in this run; starts false.</summary>
+    public bool IsToolsUnlockedRecently { get; private set; }
+
+    public void Construct(LocationsConfig locationsConfig, RecentlyUnlockedToolContainer container)
+    {
+        _locationsConfig = locationsConfig ?? throw new ArgumentNullException(nameof(locationsConfig));
+        _container = container ?? throw new ArgumentNullException(nameof(container));
+    }
+
+    /// <summary>Records the current location's unlocking tool (none when it has none), saves, and sets the flag.</summary>
+    public void AddUnlockedTools()
+    {
+        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        World world = RequireWorld;
+        Location location = LevelIndexProvider.Of(world).CurrentLocation(_locationsConfig!, world.Log);
+        container.Model.UnlockedTool = location.UnlockingTool?.Id;
+        container.SaveChanges();
+        IsToolsUnlockedRecently = true;
+    }
+
+    /// <summary>The recorded tool, looked up among the locations' tools; null when none is recorded or none matches.</summary>
+    public ToolAsset? GetRecentlyUnlockedTool()
+    {
+        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        string? id = container.Model.UnlockedTool;
+        if (id is null)
+        {
+            return null;
+        }
+
+        foreach (Location location in _locationsConfig!.Locations)
+        {
+            if (location.UnlockingTool is { } tool && tool.Id == id)
+            {
+                return tool;
+            }
+
+            foreach (ToolAsset required in location.RequiredTools)
+            {
+                if (required is not null && required.Id == id)
+                {
+                    return required;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public void ClearTools()
+    {
+        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        container.Model.UnlockedTool = null;
+        container.SaveChanges();
+        IsToolsUnlockedRecently = false;
+    }
+
+    protected override void OnCreated()
+    {
+        _onLocationChanging = AddUnlockedTools;
+        _indexes = LevelIndexProvider.Of(RequireWorld);
+    }
+
+    protected override void OnEnabled() => _indexes!.LocationIndexIsGoingToChange += _onLocationChanging;
+
+    protected override void OnDisabled() => _indexes!.LocationIndexIsGoingToChange -= _onLocationChanging;
+}

@@ -1,0 +1,85 @@
+using Engine.Platform;
+
+namespace Game.Tests.Persistence.Support;
+
+/// <summary>
+/// The real disk with a crash at a chosen write: the <see cref="CrashAt"/>-th write operation
+/// (creating a file, a move, a delete) throws <see cref="SimulatedCrashException"/> without touching the
+/// disk, and so does every operation after it, as if the process had died there. With
+/// <see cref="DiskFull"/> writes fail instead with an <see cref="IOException"/> and the game goes on.
+/// </summary>
+public sealed class CrashingFiles : IFileSystem
+{
+    private readonly IFileSystem _disk = DiskFileSystem.Instance;
+
+    /// <summary>The 1-based write that crashes; 0 never crashes.</summary>
+    public int CrashAt { get; set; }
+
+    /// <summary>Every new file fails as on a full disk (moves and deletes still work).</summary>
+    public bool DiskFull { get; set; }
+
+    /// <summary>Every move fails with an <see cref="IOException"/>, as in a folder that became read-only.</summary>
+    public bool MovesFail { get; set; }
+
+    public int Writes { get; private set; }
+
+    public bool Crashed { get; private set; }
+
+    public bool Exists(string path) => Alive(() => _disk.Exists(path));
+
+    public long GetLength(string path) => Alive(() => _disk.GetLength(path));
+
+    public byte[] ReadAllBytes(string path) => Alive(() => _disk.ReadAllBytes(path));
+
+    public void WriteNew(string path, byte[] content, bool ownerOnly)
+    {
+        Write();
+        if (DiskFull)
+        {
+            throw new IOException("No space left on device");
+        }
+
+        _disk.WriteNew(path, content, ownerOnly);
+    }
+
+    public void Move(string source, string destination, bool overwrite)
+    {
+        Write();
+        if (MovesFail)
+        {
+            throw new IOException("Read-only file system");
+        }
+
+        _disk.Move(source, destination, overwrite);
+    }
+
+    public void Delete(string path)
+    {
+        Write();
+        _disk.Delete(path);
+    }
+
+    public IReadOnlyList<string> ListFiles(string folder) => Alive(() => _disk.ListFiles(folder));
+
+    private void Write()
+    {
+        Alive(() => 0);
+        Writes++;
+        if (Writes == CrashAt)
+        {
+            Crashed = true;
+            throw new SimulatedCrashException(Writes);
+        }
+    }
+
+    private TResult Alive<TResult>(Func<TResult> operation) => Crashed ? throw new SimulatedCrashException(Writes) : operation();
+}
+
+/// <summary>The process "died" here; nothing after it reaches the disk.</summary>
+public sealed class SimulatedCrashException : Exception
+{
+    public SimulatedCrashException(int write)
+        : base($"Crashed at write {write}.")
+    {
+    }
+}
