@@ -16,8 +16,10 @@ internal static class Program
                 return LogicBenchmark.Run(args.AsSpan(1));
             case "startup":
                 return StartupBenchmark.Run();
+            case "analytics":
+                return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N)");
                 return 2;
         }
     }

@@ -58,6 +58,7 @@ public sealed class AutoplaySession : IDisposable
     private float _sinceLevelEnd;
     private bool _continued;
     private AutoplayClicker? _clicker;
+    private MetaKitchenSceneLoader? _wayBack;
     private float _hesitating;
     private int _markedStation = -1;
 
@@ -467,6 +468,16 @@ public sealed class AutoplaySession : IDisposable
             coins));
     }
 
+    // The win screen's way back is the loader with a button; the pause menu's loaders have none and
+    // serve only when the level has no win screen button at all.
+    private MetaKitchenSceneLoader? FindWayBack()
+    {
+        var loaders = new List<MetaKitchenSceneLoader>();
+        _world.FindAll(loaders);
+        MetaKitchenSceneLoader? withButton = loaders.Find(static l => l.Button is not null);
+        return withButton ?? (loaders.Count > 0 ? loaders[0] : null);
+    }
+
     private void ContinueAfterEnd(float deltaTime)
     {
         if (!_owner.ContinueAfterLevelEnd || _continued)
@@ -489,7 +500,7 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
-        MetaKitchenSceneLoader? loader = _world.FindFirst<MetaKitchenSceneLoader>();
+        MetaKitchenSceneLoader? loader = _wayBack ??= FindWayBack();
         if (loader is null)
         {
             _continued = true;

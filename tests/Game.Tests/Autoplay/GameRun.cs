@@ -53,6 +53,9 @@ internal sealed class GameRun : IDisposable
 
     public static Engine.Content.ContentDatabase Database => Content.Value.Database;
 
+    /// <summary>The run's own data folder (preferences stay in memory; analytics and saves go here).</summary>
+    public string DataFolder => _folder;
+
     public World World { get; }
 
     public MemoryPreferences Preferences { get; }

@@ -106,6 +106,23 @@ public sealed class ToolUpgradeWindowTests
     }
 
     [Fact]
+    public void Only_a_purchase_that_went_through_is_reported_as_an_upgrade_bought()
+    {
+        using var hub = new HubKitchen(p => Coins(p, 39));
+        hub.WalkUpTo("cutting_board");
+        ToolUpgradeMenuController extra = Menu<ToolExtraPriceUpgradeMenu>(hub.Window);
+        int bought = 0;
+        extra.BoughtToolUpgrade += () => bought++;
+
+        extra.BuyButton.Click();
+        Assert.Equal((0, 39), (bought, hub.Coins.Amount));
+
+        hub.Coins.Amount = 40;
+        extra.BuyButton.Click();
+        Assert.Equal((1, 0), (bought, hub.Coins.Amount));
+    }
+
+    [Fact]
     public void Buying_to_the_last_level_shows_the_max_panel_and_the_menus_follow_the_balance()
     {
         using var hub = new HubKitchen(p => Coins(p, 39));
