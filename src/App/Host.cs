@@ -38,6 +38,8 @@ internal static class Host
         }
 
         BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
+        CodeWarmer.Start();
+
         PlatformServices services;
         try
         {
@@ -83,6 +85,9 @@ internal static class Host
                     AutoplayOutput = output,
                     AutoplayContinuesAfterLevelEnd = !options.Headless || options.Levels > 1,
                     Seed = options.Seed,
+
+                    // The publisher layer exports analytics to a collector only where its settings name one.
+                    AnalyticsExporters = new Analytics.OtlpAnalyticsExporterFactory(),
                 });
             }
             catch (ArgumentOutOfRangeException e)

@@ -31,6 +31,7 @@ internal static class SoundSynth
         SoundEffect.Delivery => Delivery(),
         SoundEffect.Star => Star(),
         SoundEffect.Click => Click(),
+        SoundEffect.OrderExpired => OrderExpired(),
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, "Unknown sound effect."),
     };
 
@@ -155,6 +156,24 @@ internal static class SoundSynth
         {
             float t = Time(i);
             samples[i] = Sine(t * 2200f) * MathF.Exp(-t * 180f) * 0.5f;
+        }
+
+        return samples;
+    }
+
+    // Two soft falling notes over a low buzz: an order was lost.
+    private static float[] OrderExpired()
+    {
+        float[] samples = Buffer(0.5f);
+        float phase = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = Time(i);
+            float hz = t < 0.2f ? 392f : 311.13f;
+            float local = t < 0.2f ? t : t - 0.2f;
+            phase += hz * (1f - (0.08f * local)) / SampleRate;
+            float tone = Soft(Sine(phase) * 1.8f) + (0.25f * Sine(phase * 0.5f));
+            samples[i] = tone * MathF.Exp(-local * 4f) * Envelope(t, 0.006f, 0.5f) * 0.32f;
         }
 
         return samples;

@@ -2,11 +2,13 @@ using System.Globalization;
 using Core.Settings;
 using Engine.Audio;
 using Engine.Diagnostics;
+using Engine.Haptics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Raylib_cs;
 using Stovetop.Audio;
+using Stovetop.Haptics;
 using Stovetop.Input;
 using Stovetop.Rendering;
 using static Raylib_cs.Raylib;
@@ -181,6 +183,7 @@ internal sealed class GameWindow
         SceneRenderer? renderer = null;
         RaylibInput? input = null;
         bool registeredSounds = false;
+        GamepadHaptics? haptics = null;
         GameSettings settings = GameSettings.Of(world);
         Action applySettings = () => ApplySettings(settings, sounds, music);
         try
@@ -223,6 +226,13 @@ internal sealed class GameWindow
                 }
             }
 
+            // The gamepad is the desktop's haptic device; its functions need the window.
+            if (world.Services.Find<IHaptics>() is null)
+            {
+                haptics = new GamepadHaptics();
+                world.Services.Register<IHaptics>(haptics);
+            }
+
             applySettings();
             settings.Changed += applySettings;
             return Loop(world, renderer, screen, ui, settings, music, maxFrames, maxSeconds, screenshotPath);
@@ -240,6 +250,11 @@ internal sealed class GameWindow
             if (registeredSounds)
             {
                 world.Services.Unregister<ISoundEffects>(sounds!);
+            }
+
+            if (haptics is not null)
+            {
+                world.Services.Unregister<IHaptics>(haptics);
             }
 
             music?.Dispose();

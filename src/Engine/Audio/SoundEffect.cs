@@ -23,4 +23,7 @@ public enum SoundEffect
 
     /// <summary>A button was pressed.</summary>
     Click = 6,
+
+    /// <summary>An order's countdown ran out.</summary>
+    OrderExpired = 7,
 }

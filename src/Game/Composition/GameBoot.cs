@@ -50,6 +50,13 @@ public static class GameBoot
         });
 
         AttachSprites(world, content);
+
+        // Before the bootstrap scene, whose publisher root starts the analytics with it.
+        if (settings.AnalyticsExporters is { } exporters)
+        {
+            world.Services.Register(exporters);
+        }
+
         Autoplayer? autoplayer = null;
         if (settings.Autoplay is not null)
         {

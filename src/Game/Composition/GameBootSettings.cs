@@ -1,3 +1,4 @@
+using Analytics;
 using Core.Autoplay;
 using Engine.Diagnostics;
 using Engine.Platform;
@@ -42,6 +43,9 @@ public sealed class GameBootSettings
 
     /// <summary>True: after each level end the built-in player goes back to the hub and plays on (a window run).</summary>
     public bool AutoplayContinuesAfterLevelEnd { get; init; }
+
+    /// <summary>Exports analytics to a collector where the publisher settings name one; null: the local file only.</summary>
+    public IAnalyticsExporterFactory? AnalyticsExporters { get; init; }
 
     /// <summary>Seeds the run's random numbers; null keeps each source's own fixed default, so a run repeats either way.</summary>
     public int? Seed { get; init; }

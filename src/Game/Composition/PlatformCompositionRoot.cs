@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Haptics;
 using Engine.Input;
 using Quarvel.DIFramework;
 using Quarvel.DIFramework.Containers;
@@ -9,7 +10,8 @@ namespace DI;
 /// The platform's services that live in the world rather than in a scene, for injection: the
 /// joystick every steering source feeds (<see cref="JoystickInput"/>, asked for as
 /// <see cref="IJoystick"/>; a host that made none gets one installed here) and the sound effects
-/// (<see cref="ISoundEffects"/>, played by whatever player the host plugs in). This is where the
+/// (<see cref="ISoundEffects"/>, played by whatever player the host plugs in) and the haptics
+/// (<see cref="IHaptics"/>, the host's haptic device, if any). This is where the
 /// host's back ends in <c>World.Services</c> meet the containers; game components never read
 /// <c>World.Services</c> themselves. Place it under the bootstrap's surviving root container.
 /// </summary>
@@ -20,5 +22,6 @@ public sealed class PlatformCompositionRoot : DependencyContainerBase
         var world = RequireWorld;
         builder.Register(world.Services.Find<JoystickInput>() ?? JoystickInput.Install(world));
         builder.Register(new HostSoundEffects(world));
+        builder.Register(new HostHaptics(world));
     }
 }

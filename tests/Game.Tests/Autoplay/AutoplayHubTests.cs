@@ -27,6 +27,11 @@ public sealed class AutoplayHubTests
         ToolLevelData saved = store.GetLevel(tool);
         Assert.Equal(report.Level, report.Kind == UpgradeReport.ExtraPriceKind ? saved.ExtraPriceLevel : saved.DurationLevel);
         Assert.Equal(report.Balance, run.Preferences.GetInt(PreferencesCoinStorage.CoinsKey));
+
+        // A bought upgrade is reported once; unlocking a tool is no upgrade.
+        string analytics = Path.Combine(run.DataFolder, global::Analytics.JsonLinesAnalyticsSink.FileName);
+        int reported = File.ReadAllLines(analytics).Count(l => l.Contains("\"name\":\"tool_upgrade\"", StringComparison.Ordinal));
+        Assert.Equal(report.Kind == UpgradeReport.UnlockKind ? 0 : 1, reported);
     }
 
     [Fact]

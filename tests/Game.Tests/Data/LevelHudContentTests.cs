@@ -88,6 +88,12 @@ public sealed class LevelHudContentTests
         list.Add(balance);
         list.Add(loadingScreen);
 
+        // The bootstrap provides the haptics and the sound effects to every scene.
+        var vibration = services.AddComponent<Core.Effects.SpecificEffects.VibrationEffect>();
+        vibration.Construct(new Game.Tests.UI.Effects.RecordingHaptics());
+        list.Add(vibration);
+        list.Add(new Game.Tests.UI.Effects.RecordingSounds());
+
         Scene scene = _world.Scenes.ActiveScene;
         scene.AddRoot(services);
         scene.AddRoot(level);

@@ -67,6 +67,9 @@ public sealed class LevelChooseScreen : Component
     /// <summary>True once <see cref="PlayLevel"/> has started a load.</summary>
     public bool IsPlaying => _playing;
 
+    /// <summary>False while the level zone is closed (the hub tutorial opens it when it is time to play).</summary>
+    public bool ZoneIsOpen => _loaderZone?.AcceptsInteractions ?? false;
+
     public Button PreviousButton => _previousLevelButton;
 
     public Button NextButton => _nextLevelButton;

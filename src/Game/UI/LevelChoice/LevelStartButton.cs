@@ -62,8 +62,14 @@ public sealed class LevelStartButton : Component
         _tween = Tweens.Scale(Transform, 0f, _hidingDuration).SetTarget(this);
     }
 
+    /// <summary>Plays, or shows the window; nothing while the level zone is closed (the hub tutorial is not there yet).</summary>
     public void OnClick()
     {
+        if (!_levelChooseScreen.ZoneIsOpen)
+        {
+            return;
+        }
+
         if (!_levelChooseScreen.PlayLevel() && !_levelChooseScreen.IsPlaying)
         {
             _levelChooseScreen.OpenWindow();

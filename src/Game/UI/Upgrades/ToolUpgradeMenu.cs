@@ -78,13 +78,16 @@ public abstract class ToolUpgradeMenu<TLevelData> : ToolUpgradeMenuBase
         RaiseRefreshed();
     }
 
-    public override void OnBuyClicked()
+    public override bool OnBuyClicked()
     {
         ToolUpgradeType<TLevelData> type = _upgradeType ?? throw new InvalidOperationException("Not set up.");
         if (Tool is { } tool && type.TryUpgrade(tool))
         {
             Refresh();
+            return true;
         }
+
+        return false;
     }
 
     public override void SetFakeUpgradeStorage(IToolUpgradesStorage upgradesStorage)

@@ -19,7 +19,8 @@ public abstract class ToolUpgradeMenuBase : Component
 
     public abstract void Refresh();
 
-    public abstract void OnBuyClicked();
+    /// <summary>Tries to buy the shown tool's next level; true when the purchase went through.</summary>
+    public abstract bool OnBuyClicked();
 
     public abstract void SetFakeUpgradeStorage(IToolUpgradesStorage upgradesStorage);
 

@@ -13,7 +13,7 @@ namespace Core.UI.Upgrades;
 /// purchase, and the level. The buy button runs the menu's purchase and then raises
 /// <see cref="BoughtToolUpgrade"/>, whether or not it went through. Its node starts switched off.
 /// </summary>
-public sealed class ToolUpgradeMenuController : Component
+public sealed class ToolUpgradeMenuController : Component, Analytics.IToolUpgradePurchases
 {
     public const string FreeText = "FREE";
 
@@ -126,10 +126,16 @@ public sealed class ToolUpgradeMenuController : Component
         _levelText.SetText(_stringBuilder);
     }
 
+    /// <summary>
+    /// Buys through the menu; <see cref="BoughtToolUpgrade"/> follows only a purchase that went
+    /// through, so a refused click is not reported as an upgrade bought.
+    /// </summary>
     public void OnBuyClicked()
     {
-        Menu.OnBuyClicked();
-        BoughtToolUpgrade?.Invoke();
+        if (Menu.OnBuyClicked())
+        {
+            BoughtToolUpgrade?.Invoke();
+        }
     }
 
     protected override void OnCreated()

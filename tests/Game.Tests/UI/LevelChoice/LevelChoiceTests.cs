@@ -129,6 +129,14 @@ public sealed class LevelChoiceTests
         start.OnClick();
         Assert.True(choice.IsOpen);
         Assert.False(choice.IsPlaying);
+
+        // While the zone is closed (the hub tutorial before its last steps) the button plays nothing.
+        choice.CloseWindow();
+        choice.ShowPreviousPreset();
+        hub.World.FindFirst<LevelSceneLoaderZone>()!.AcceptsInteractions = false;
+        start.OnClick();
+        Assert.False(choice.IsOpen);
+        Assert.False(choice.IsPlaying);
     }
 
     private static LevelChooseScreen Choice(HubKitchen hub) => hub.World.FindFirst<LevelChooseScreen>(includeInactive: true)!;

@@ -106,6 +106,23 @@ public sealed class ToolUpgradeWindowTests
     }
 
     [Fact]
+    public void Only_a_purchase_that_went_through_is_reported_as_an_upgrade_bought()
+    {
+        using var hub = new HubKitchen(p => Coins(p, 39));
+        hub.WalkUpTo("cutting_board");
+        ToolUpgradeMenuController extra = Menu<ToolExtraPriceUpgradeMenu>(hub.Window);
+        int bought = 0;
+        extra.BoughtToolUpgrade += () => bought++;
+
+        extra.BuyButton.Click();
+        Assert.Equal((0, 39), (bought, hub.Coins.Amount));
+
+        hub.Coins.Amount = 40;
+        extra.BuyButton.Click();
+        Assert.Equal((1, 0), (bought, hub.Coins.Amount));
+    }
+
+    [Fact]
     public void Buying_to_the_last_level_shows_the_max_panel_and_the_menus_follow_the_balance()
     {
         using var hub = new HubKitchen(p => Coins(p, 39));
@@ -172,8 +189,12 @@ public sealed class ToolUpgradeWindowTests
         Assert.True(duration.UnactivePlane.ActiveSelf);
 
         Assert.True(duration.BuyButton.Click());
-        Assert.Equal(new ToolLevelData(1, 0), hub.Store.GetLevel(HubKitchen.Asset("pot")));
         Assert.Equal(0, hub.Coins.Amount);
+
+        // The hub's tutorial buys on its in-memory copy; the saved level waits for the sequence's end.
+        var tutorial = hub.World.FindFirst<TutorialMetaKitchenLogicController>()!;
+        Assert.Equal(new ToolLevelData(1, 0), tutorial.GetFakeUpgrades().GetLevel(HubKitchen.Asset("pot")));
+        Assert.Equal(new ToolLevelData(0, 0), hub.Store.GetLevel(HubKitchen.Asset("pot")));
     }
 
     [Fact]

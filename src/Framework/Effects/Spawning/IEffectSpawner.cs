@@ -1,0 +1,8 @@
+using Quarvel.Spawning;
+
+namespace Quarvel.Effects.Spawning;
+
+/// <summary>Spawns effects.</summary>
+public interface IEffectSpawner : ISpawner<Effect>
+{
+}
