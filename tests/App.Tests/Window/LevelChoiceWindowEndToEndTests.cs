@@ -30,7 +30,7 @@ public sealed class LevelChoiceWindowEndToEndTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Current Number Of Stars\": 4, \"Tutorial status\": 3 }");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Current Number Of Stars\": 7, \"Tutorial status\": 3 }");
         string artifacts = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(artifacts);
 
@@ -50,7 +50,7 @@ public sealed class LevelChoiceWindowEndToEndTests : IDisposable
         (int exit, string output) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(6), arguments.ToArray());
 
         Assert.True(exit is 0 or 1, $"the run exited with {exit}:{Environment.NewLine}{output}");
-        Assert.Contains("location-open index=1 name=Harbour Cafe stars=7", output, StringComparison.Ordinal);
+        Assert.Contains("location-open index=1 name=Harbour Cafe stars=10", output, StringComparison.Ordinal);
         string[] taken = shots.Where(File.Exists).ToArray();
 
         // At the entrance (the room's rug out of sight, the start button away): first the bar full

@@ -63,13 +63,15 @@ public sealed class GameFlowTests
     [Fact]
     public void From_a_fresh_start_the_first_locations_stars_open_the_second_location_which_is_played_next()
     {
-        using var run = new GameRun(GameStart.BootstrapBuildIndex);
+        // The stars the tutorial level leaves behind (the run starts with the tutorial done).
+        const int tutorialStars = 3;
+        using var run = new GameRun(GameStart.BootstrapBuildIndex, (p, _) => p.SetInt(CurrentNumberOfStars.Key, tutorialStars));
         run.Autoplayer!.ContinueAfterLevelEnd = true;
         Location soupKitchen = run.Locations.Locations[0];
         Location harbourCafe = run.Locations.Locations[1];
 
         // Three stars a level: the level end that reaches the Soup Kitchen's need opens the Harbour Cafe.
-        int levelsNeeded = (soupKitchen.NeededNumberOfStars + 2) / 3;
+        int levelsNeeded = (soupKitchen.NeededNumberOfStars - tutorialStars + 2) / 3;
         Assert.True(run.PlayUntilLevelEnds(600f * (levelsNeeded + 1), levelEnds: levelsNeeded + 1), run.Lines.ToString());
         string[] lines = run.Lines.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         int opened = Array.FindIndex(lines, l => l.StartsWith("location-open", StringComparison.Ordinal));
@@ -78,8 +80,8 @@ public sealed class GameFlowTests
         int stars = before.Sum(l => int.Parse(l.Split(' ').Single(w => w.StartsWith("stars=", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(levelsNeeded, before.Length);
         Assert.All(before, l => Assert.StartsWith("level-end location=0 ", l, StringComparison.Ordinal));
-        Assert.True(stars >= soupKitchen.NeededNumberOfStars, run.Lines.ToString());
-        Assert.Equal($"location-open index=1 name={harbourCafe.LocationName} stars={stars}", lines[opened]);
+        Assert.True(tutorialStars + stars >= soupKitchen.NeededNumberOfStars, run.Lines.ToString());
+        Assert.Equal($"location-open index=1 name={harbourCafe.LocationName} stars={tutorialStars + stars}", lines[opened]);
         Assert.StartsWith("level-end location=1 level=0 ", lines.Last(l => l.StartsWith("level-end", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Single(run.Autoplayer.OpenedLocations);
         Assert.Equal(1, LevelIndexProvider.Of(run.World).LocationIndex);
