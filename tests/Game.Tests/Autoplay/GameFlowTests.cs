@@ -43,11 +43,12 @@ public sealed class GameFlowTests
         }
 
         // The win screen's button leads to the hub, whose level zone plays the next level.
-        Assert.DoesNotContain(SoundEffect.Click, sounds.Played);
+        // (The hub's level choice clicked on the way in; only the kitchen's own clicks count here.)
+        int clicksBefore = sounds.Played.Count(s => s == SoundEffect.Click);
         Assert.True(run.World.Loop.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == 1, 60 * 30, GameRun.Frame), string.Join(",", scenes));
 
         // It was the win screen's own button that was pressed, not the pause menu's way back.
-        Assert.Contains(SoundEffect.Click, sounds.Played);
+        Assert.True(sounds.Played.Count(s => s == SoundEffect.Click) > clicksBefore, "no click on the way back to the hub");
         Assert.True(run.World.Loop.RunUntil(() => run.World.Scenes.ActiveScene.BuildIndex == soupKitchen.LocationSceneId, 60 * 30, GameRun.Frame), string.Join(",", scenes));
         run.World.Loop.Step(GameRun.Frame);
         levels.Add(run.World.FindFirst<LevelLoader>()!.LevelIndex);
