@@ -9,10 +9,13 @@ namespace Engine.Input;
 /// built-in player. The sources add up and the sum is capped at length 1. The host fills the
 /// sources once per frame before the frame calls; they keep their values until set again.
 /// <see cref="Install"/> registers one as both <see cref="JoystickInput"/> and
-/// <see cref="IJoystick"/> in a world's services.
+/// <see cref="IJoystick"/> in a world's services. While anything holds <see cref="BlockDevices"/>,
+/// only the scripted stick counts: the game can hold the cook still during a scripted moment
+/// without the keys, pointer or gamepad getting through.
 /// </summary>
 public sealed class JoystickInput : IJoystick
 {
+    private readonly List<object> _deviceBlocks = new();
     private float _gamepadDeadZone = 0.2f;
 
     /// <summary>The floating stick driven by a mouse or touch drag.</summary>
@@ -34,12 +37,15 @@ public sealed class JoystickInput : IJoystick
     /// <summary>The built-in player's stick (x right, y up), length at most 1.</summary>
     public Vector2 Scripted { get; private set; }
 
+    /// <summary>True while some holder keeps the devices from being heard.</summary>
+    public bool DevicesBlocked => _deviceBlocks.Count > 0;
+
     /// <summary>The combined direction: x right, y up, length at most 1.</summary>
     public Vector2 Value
     {
         get
         {
-            Vector2 sum = Keys + Pointer.Value + Gamepad + Scripted;
+            Vector2 sum = DevicesBlocked ? Scripted : Keys + Pointer.Value + Gamepad + Scripted;
             float lengthSquared = sum.LengthSquared();
             return lengthSquared > 1f ? sum / MathF.Sqrt(lengthSquared) : sum;
         }
@@ -49,7 +55,24 @@ public sealed class JoystickInput : IJoystick
 
     public float Vertical => Value.Y;
 
-    public bool IsHeld => Pointer.IsHeld || Value.LengthSquared() > 0f;
+    public bool IsHeld => (Pointer.IsHeld && !DevicesBlocked) || Value.LengthSquared() > 0f;
+
+    /// <summary>
+    /// Stops hearing the keys, the pointer's stick and the gamepad until <paramref name="holder"/>
+    /// (and every other holder) lets go; the devices keep being read meanwhile. Holding twice is
+    /// holding once.
+    /// </summary>
+    public void BlockDevices(object holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        if (!_deviceBlocks.Contains(holder))
+        {
+            _deviceBlocks.Add(holder);
+        }
+    }
+
+    /// <summary>Lets go of a <see cref="BlockDevices"/> hold; a holder that holds nothing is ignored.</summary>
+    public void UnblockDevices(object holder) => _deviceBlocks.Remove(holder);
 
     /// <summary>Makes a joystick and registers it in <paramref name="world"/> (replacing any earlier one).</summary>
     public static JoystickInput Install(World world)

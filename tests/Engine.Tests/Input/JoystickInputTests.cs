@@ -86,6 +86,33 @@ public sealed class JoystickInputTests
     }
 
     [Fact]
+    public void While_blocked_only_the_scripted_stick_steers_until_every_holder_lets_go()
+    {
+        object opening = new(), flight = new();
+        _input.ReadKeys(new HeldKeys(Key.D));
+        _input.SetGamepadStick(new Vector2(0f, -1f));
+        _input.Pointer.Press(Vector2.Zero);
+
+        _input.BlockDevices(opening);
+        _input.BlockDevices(opening);
+        _input.BlockDevices(flight);
+        Assert.Equal(Vector2.Zero, _input.Value);
+        Assert.False(_input.IsHeld);
+        _input.SetScripted(new Vector2(-1f, 0f));
+        Assert.Equal(new Vector2(-1f, 0f), _input.Value);
+        _input.SetScripted(Vector2.Zero);
+
+        // Keys read meanwhile still count once the block is gone; one holder letting go is not enough.
+        _input.UnblockDevices(opening);
+        Assert.Equal(Vector2.Zero, _input.Value);
+        _input.UnblockDevices(new object());
+        _input.UnblockDevices(flight);
+        Assert.False(_input.DevicesBlocked);
+        Assert.Equal(new Vector2(1f, 1f) / MathF.Sqrt(2f), _input.Value);
+        Assert.True(_input.IsHeld);
+    }
+
+    [Fact]
     public void Install_registers_the_joystick_as_a_service()
     {
         var world = new World();
