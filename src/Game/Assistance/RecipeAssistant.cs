@@ -43,6 +43,7 @@ public sealed class RecipeAssistant : Component
     private Action? _onAssistancesFound;
     private Action? _onHandsChanged;
     private Action<ToolAssistant>? _onToolActivated;
+    private Action<ToolAssistant>? _onToolFinished;
     private Action<CuttingBoardAssistant>? _onCuttingBoardActivated;
     private Action<DispenserAssistant>? _onIngredientTaken;
     private LevelOrders? _levelOrders;
@@ -236,6 +237,7 @@ public sealed class RecipeAssistant : Component
         _onAssistancesFound = SubscribeToAssistants;
         _onHandsChanged = AnalyzeCurrentAssistanceOrder;
         _onToolActivated = SetToolActivated;
+        _onToolFinished = OnToolFinished;
         _onCuttingBoardActivated = SetCuttingBoardActivated;
         _onIngredientTaken = DisableDispenser;
         SceneObject.GetComponentsInChildren(_chainLogicComponents);
@@ -297,6 +299,7 @@ public sealed class RecipeAssistant : Component
             for (int t = 0; t < tools.Count; t++)
             {
                 tools[t].ToolActivated += _onToolActivated;
+                tools[t].ToolFinished += _onToolFinished;
                 tools[t].SetToolInteractableStatus(false);
             }
         }
@@ -330,6 +333,7 @@ public sealed class RecipeAssistant : Component
             for (int t = 0; t < tools.Count; t++)
             {
                 tools[t].ToolActivated -= _onToolActivated;
+                tools[t].ToolFinished -= _onToolFinished;
             }
         }
 
@@ -602,6 +606,10 @@ public sealed class RecipeAssistant : Component
         current.CurrentOperationTool = tool;
         Highlights.HighlightSpecificTool(tool);
     }
+
+    // A batch done is a result to fetch and a tool free again, whatever the cook holds meanwhile
+    // (a board's cut and a tool's emptying go through the hands, which already run the analysis).
+    private void OnToolFinished(ToolAssistant tool) => AnalyzeCurrentAssistanceOrder();
 
     // The player put something into a tool of another order's operation: follow that order.
     private void FindContextOrder(ToolAssistant toolAssistant)

@@ -30,6 +30,10 @@ public sealed class AssistanceChainTests
         { "tomato_soup,mushroom_soup,vegetable_soup", "put:Pot 1:tomato+cut,put:Pot 2:onion+cut,put:Pot 2:mushroom+cut", "Pot 2", "Tomato Dispenser,Onion Dispenser,Potato Dispenser", "mushroom_soup" },
         // Every pot busy while the hands hold what a pot needs: nothing to point at, nothing accepts but the tomato dispenser.
         { "tomato_soup,tomato_soup,tomato_soup", "put:Pot 1:tomato+cut,put:Pot 2:tomato+cut,hold:tomato+cut", "", "Tomato Dispenser", "tomato_soup" },
+        // A pot finishing is looked at again by itself (no change of hands or orders): its dish waits,
+        // so it comes first for empty hands, while full hands still have nowhere to go.
+        { "tomato_soup,mushroom_soup", "put:Pot 1:tomato+cut,cook:20", "Pot 1", "Onion Dispenser,Mushroom Dispenser,Pot 1", "tomato_soup" },
+        { "tomato_soup,tomato_soup,tomato_soup", "put:Pot 1:tomato+cut,put:Pot 2:tomato+cut,hold:tomato+cut,cook:20", "", "Tomato Dispenser,Pot 1,Pot 2", "tomato_soup" },
         { "vegetable_soup", "put:Pot 1:potato+cut", "Onion Dispenser", "Tomato Dispenser,Onion Dispenser", "vegetable_soup" },
         { "vegetable_soup", "put:Pot 1:potato+cut,hold:onion+cut", "Pot 1", "Tomato Dispenser,Onion Dispenser,Pot 1,Pot 2", "vegetable_soup" },
     };

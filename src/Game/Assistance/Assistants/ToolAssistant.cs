@@ -5,15 +5,19 @@ namespace Core.Recipes.Assistance;
 /// <summary>
 /// The assistant of a standalone tool. <see cref="ToolActivated"/> is raised when the player has
 /// put an ingredient in (the tool's <c>Interacted</c> while something lies in it, before the
-/// hands are emptied); taking a finished result out does not raise it.
+/// hands are emptied); taking a finished result out does not raise it. <see cref="ToolFinished"/>
+/// is raised when a batch is done and its result waits in the tool.
 /// </summary>
 public sealed class ToolAssistant : BaseAssistant
 {
     private InteractableStandaloneTool? _tool;
     private Action? _onToolInteracted;
+    private Action? _onStoppedCooking;
     private bool _subscribed;
 
     public event Action<ToolAssistant>? ToolActivated;
+
+    public event Action<ToolAssistant>? ToolFinished;
 
     public InteractableStandaloneTool Tool => _tool ?? throw new InvalidOperationException("Not set up.");
 
@@ -38,13 +42,18 @@ public sealed class ToolAssistant : BaseAssistant
     /// <summary>Whether the tool is useful for the orders now (its <c>SetToolStatus</c>).</summary>
     public void SetToolInteractableStatus(bool status) => Tool.SetToolStatus(status);
 
-    protected override void OnCreated() => _onToolInteracted = OnToolInteracted;
+    protected override void OnCreated()
+    {
+        _onToolInteracted = OnToolInteracted;
+        _onStoppedCooking = OnStoppedCooking;
+    }
 
     protected override void OnEnabled()
     {
         if (_tool is not null && !_subscribed)
         {
             _tool.Interacted += _onToolInteracted;
+            _tool.StoppedCooking += _onStoppedCooking;
             _subscribed = true;
         }
     }
@@ -54,6 +63,7 @@ public sealed class ToolAssistant : BaseAssistant
         if (_tool is not null && _subscribed)
         {
             _tool.Interacted -= _onToolInteracted;
+            _tool.StoppedCooking -= _onStoppedCooking;
             _subscribed = false;
         }
     }
@@ -65,4 +75,6 @@ public sealed class ToolAssistant : BaseAssistant
             ToolActivated?.Invoke(this);
         }
     }
+
+    private void OnStoppedCooking() => ToolFinished?.Invoke(this);
 }
