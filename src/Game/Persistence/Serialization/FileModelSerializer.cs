@@ -186,13 +186,22 @@ public abstract class FileModelSerializer : ModelSerializer
         // file is opened again at once, whether or not the moves went through.
         Stream?.Dispose();
         Stream = null;
+        bool replaced = false;
         try
         {
             SafeFile.WriteAtomically(RequireWorld.Files, path, content, keepPrevious);
+            replaced = true;
         }
         finally
         {
             Stream = OpenFile(path);
+
+            // A write stopped between its two moves leaves no file, and opening makes an empty
+            // one: that is no version to keep, or the next save would put it over the good previous one.
+            if (!replaced && Stream.Length == 0)
+            {
+                _fileIsGood = false;
+            }
         }
 
         _holdsUnreadableContent = false;
