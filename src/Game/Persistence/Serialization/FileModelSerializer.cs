@@ -26,7 +26,7 @@ public abstract class FileModelSerializer : ModelSerializer
     public const string EmptyStreamMessage = "The stream is empty.";
 
     /// <summary>Appended to the file name for the content kept aside after a failed read.</summary>
-    public const string UnreadableSuffix = ".corrupt";
+    public const string UnreadableSuffix = SafeFile.CorruptSuffix;
 
     /// <summary>Far larger than any model the game saves; a bigger file is treated as unreadable.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
