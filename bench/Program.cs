@@ -9,15 +9,17 @@ internal static class Program
             case "inject":
                 return InjectBenchmark.Run();
             case "render":
-                return RenderBenchmark.Run();
+                return RenderBenchmark.Run(args.AsSpan(1));
+            case "scene":
+                return SceneBenchmark.Run(args.AsSpan(1));
             case "logic":
-                return LogicBenchmark.Run();
+                return LogicBenchmark.Run(args.AsSpan(1));
             case "startup":
                 return StartupBenchmark.Run();
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name>   (names: inject, render, logic, startup, analytics)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N)");
                 return 2;
         }
     }

@@ -16,23 +16,28 @@ using RayColor = Raylib_cs.Color;
 namespace Bench;
 
 /// <summary>
-/// Draws a busy scene (300 lit primitives, 40 UI images, 8 labels) for 600 uncapped frames in
-/// the game's own window, then the same primitives, panels and text through bare library calls
-/// (lit cubes batched by the library, other shapes as lit models, rounded rectangles, text) in a
-/// second window of the same run. Frames per second count from frame 60 on, past the warm-up.
-/// Prints <c>render_fps</c> and <c>bare_fps</c>. Budget: render_fps at least 144 and at least
-/// 0.9 x bare_fps. Needs a display (run under xvfb-run on a headless machine).
+/// Draws a busy scene (<c>--objects N</c> lit primitives, 300 by default, from 100 to 3,000; 40
+/// UI images, 8 labels) uncapped in the game's own window, and the same objects through plain
+/// library calls as a competent user would write them: the game's own welded geometry (the same
+/// vertices and triangles), shader and camera, every object put into one mesh rebuilt each
+/// frame, then the same interface nodes laid out by the engine and drawn from the game's sprite
+/// atlas with the library's texture and nine-patch calls (panels as lip, outline and body), text
+/// with the library's font. The two take turns, five rounds each, and an empty window gives
+/// the floor. Frames per second count from frame 60 of a round on. Prints <c>render_fps</c>,
+/// <c>reference_fps</c> (medians, with their spread), <c>ratio</c>, <c>empty_fps</c> and
+/// <c>render_bytes_per_frame</c>. Budget: render_fps at least 144 and ratio at least 0.9.
+/// Needs a display (run under xvfb-run on a headless machine).
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int Frames = 600;
+    private const int Frames = 360;
     private const int WarmUp = 60;
-    private const int Columns = 20;
-    private const int Rows = 15;
+    private const int Rounds = 5;
     private const int Images = 40;
     private const int Labels = 8;
     private const double FpsBudget = 144.0;
-    private const double BareRatioBudget = 0.9;
+    private const double RatioBudget = 0.9;
+    private const string Usage = "usage: bench render [--objects N]   (N from 100 to 3000)";
 
     private static readonly Vector3 CameraPosition = new(0f, 16f, -15f);
     private static readonly EngineColor[] Colors =
@@ -41,24 +46,65 @@ internal static class RenderBenchmark
         new(0.50f, 0.70f, 0.84f), new(0.89f, 0.66f, 0.34f), new(0.95f, 0.95f, 0.93f),
     };
 
-    public static int Run()
+    private static (int Vertices, int Triangles, int Draws) _referenceGeometry;
+    private static int _columns = 20;
+    private static int _rows = 15;
+
+    public static int Run(ReadOnlySpan<string> args)
     {
+        int objects = 300;
+        if (args.Length == 2 && args[0] == "--objects" && int.TryParse(args[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 100 and <= 3000)
+        {
+            objects = n;
+        }
+        else if (args.Length != 0)
+        {
+            Console.Error.WriteLine($"render: unknown or malformed options '{string.Join(' ', args.ToArray())}'.");
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
         if (!DisplayCheck.CanOpenWindow())
         {
             Console.Error.WriteLine(DisplayCheck.Explain());
             return 1;
         }
 
-        double render = RunGame(out double bytesPerFrame);
-        double bare = RunBare();
-        Console.WriteLine($"render_fps={render:F1}");
-        Console.WriteLine($"bare_fps={bare:F1}");
+        // A grid about 4:3, filled row by row up to the count.
+        _columns = (int)MathF.Ceiling(MathF.Sqrt(objects * 4f / 3f));
+        _rows = (objects + _columns - 1) / _columns;
+        var render = new List<double>();
+        var reference = new List<double>();
+        var empty = new List<double>();
+        double bytesPerFrame = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            render.Add(RunGame(objects, out double bytes));
+            bytesPerFrame = Math.Max(bytesPerFrame, bytes);
+            reference.Add(RunReference(objects));
+            empty.Add(RunEmpty());
+        }
+
+        double renderFps = Median(render);
+        double referenceFps = Median(reference);
+        double ratio = renderFps / referenceFps;
+        Console.WriteLine($"render: objects={objects} rounds={Rounds} frames={Frames - WarmUp}; reference: {_referenceGeometry.Vertices} vertices, {_referenceGeometry.Triangles} triangles in {_referenceGeometry.Draws} draw(s) a frame");
+        Console.WriteLine($"render_fps={renderFps:F1} (spread {render.Min():F1}-{render.Max():F1})");
+        Console.WriteLine($"reference_fps={referenceFps:F1} (spread {reference.Min():F1}-{reference.Max():F1})");
+        Console.WriteLine($"ratio={ratio:F3}");
+        Console.WriteLine($"empty_fps={Median(empty):F1} (spread {empty.Min():F1}-{empty.Max():F1})");
         Console.WriteLine($"render_bytes_per_frame={bytesPerFrame:F0}");
-        bool ok = render >= FpsBudget && render >= BareRatioBudget * bare;
+        bool ok = renderFps >= FpsBudget && ratio >= RatioBudget;
         Console.WriteLine(ok
-            ? $"render: within budget (>= {FpsBudget} fps and >= {BareRatioBudget} x bare)"
-            : $"render: OVER BUDGET (needs >= {FpsBudget} fps and >= {BareRatioBudget} x bare = {BareRatioBudget * bare:F1})");
+            ? $"render: within budget (>= {FpsBudget} fps and ratio >= {RatioBudget})"
+            : $"render: OVER BUDGET (needs >= {FpsBudget} fps and ratio >= {RatioBudget})");
         return ok ? 0 : 1;
+    }
+
+    private static double Median(List<double> values)
+    {
+        List<double> sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) * 0.5;
     }
 
     private static PrimitiveShape ShapeAt(int index) => (index % 5) switch
@@ -68,9 +114,9 @@ internal static class RenderBenchmark
         _ => PrimitiveShape.Cylinder,
     };
 
-    private static Vector3 PositionAt(int column, int row) => new((column - ((Columns - 1) * 0.5f)) * 1.4f, 0.5f, (row - ((Rows - 1) * 0.5f)) * 1.4f);
+    private static Vector3 PositionAt(int column, int row) => new((column - ((_columns - 1) * 0.5f)) * 1.4f, 0.5f, (row - ((_rows - 1) * 0.5f)) * 1.4f);
 
-    private static double RunGame(out double bytesPerFrame)
+    private static double RunGame(int objects, out double bytesPerFrame)
     {
         var world = new World();
         SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
@@ -83,14 +129,15 @@ internal static class RenderBenchmark
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(Vector3.Zero);
         camera.AddComponent<Camera>();
+        camera.GetComponent<Camera>()!.Far = 1000f;
         SceneObject sun = world.CreateObject("sun");
         sun.Transform.EulerAngles = new Vector3(55f, -30f, 0f);
         sun.AddComponent<DirectionalLight>();
-        for (int row = 0; row < Rows; row++)
+        for (int i = 0; i < objects; i++)
         {
-            for (int column = 0; column < Columns; column++)
             {
-                int i = (row * Columns) + column;
+                int row = i / _columns;
+                int column = i % _columns;
                 SceneObject shape = world.CreateObject($"shape {i}");
                 shape.Transform.Position = PositionAt(column, row);
                 shape.AddComponent(new MeshRenderer { Shape = ShapeAt(i), Size = new Vector3(0.9f), Color = Colors[i % Colors.Length] });
@@ -161,21 +208,107 @@ internal static class RenderBenchmark
         }
     }
 
-    private static unsafe double RunBare()
+    private static void OpenWindow(string title)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(1280, 720, "Stovetop bare");
+        InitWindow(1280, 720, title);
         SetTargetFPS(0);
+    }
+
+    private static double RunEmpty()
+    {
+        OpenWindow("Stovetop empty");
+        try
+        {
+            var clock = new FrameClock(Frames);
+            for (int frame = 0; frame < Frames && !WindowShouldClose(); frame++)
+            {
+                BeginDrawing();
+                ClearBackground(new RayColor(143, 189, 219, 255));
+                clock.Tick();
+                EndDrawing();
+            }
+
+            return clock.FramesPerSecond(WarmUp);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>The same objects as a library user would draw them: one mesh, rebuilt every frame.</summary>
+    private static unsafe double RunReference(int objects)
+    {
+        OpenWindow("Stovetop reference");
         try
         {
             var shader = new LitShader();
             shader.SetLight(Vector3.Normalize(new Vector3(-0.29f, -0.82f, 0.5f)), Vector3.One, new Vector3(0.4f, 0.4f, 0.45f));
-            Shader lit = shader.Shader;
-            Model sphere = LoadModelFromMesh(GenMeshSphere(0.45f, 7, 12));
-            Model cylinder = LoadModelFromMesh(GenMeshCylinder(0.45f, 0.9f, 14));
-            SetMaterialShader(ref sphere, 0, ref lit);
-            SetMaterialShader(ref cylinder, 0, ref lit);
+            Raylib_cs.Material material = LoadMaterialDefault();
+            material.Shader = shader.Shader;
+            var shapes = new Dictionary<PrimitiveShape, ShapeGeometry>();
+            int vertices = 0;
+            int indices = 0;
+            for (int i = 0; i < objects; i++)
+            {
+                PrimitiveShape kind = ShapeAt(i);
+                if (!shapes.TryGetValue(kind, out ShapeGeometry? geometry))
+                {
+                    geometry = ShapeGeometry.Build(kind);
+                    shapes.Add(kind, geometry);
+                }
+
+                vertices += geometry.UniquePositions.Length;
+                indices += geometry.Indices.Length;
+            }
+
+            // Chunks small enough for 16-bit indices.
+            const int ChunkVertices = 60000;
+            var meshes = new List<Mesh>();
+            var firstObject = new List<int>();
+            int start = 0;
+            while (start < objects)
+            {
+                int v = 0;
+                int t = 0;
+                int end = start;
+                while (end < objects && v + shapes[ShapeAt(end)].UniquePositions.Length <= ChunkVertices)
+                {
+                    v += shapes[ShapeAt(end)].UniquePositions.Length;
+                    t += shapes[ShapeAt(end)].Indices.Length / 3;
+                    end++;
+                }
+
+                var mesh = new Mesh { VertexCount = v, TriangleCount = t };
+                mesh.AllocVertices();
+                mesh.AllocNormals();
+                mesh.AllocColors();
+                mesh.AllocIndices();
+                UploadMesh(ref mesh, true);
+                meshes.Add(mesh);
+                firstObject.Add(start);
+                start = end;
+            }
+
+            firstObject.Add(objects);
+
+            // The same interface as the game's: the same nodes, laid out by the engine, drawn from
+            // the game's own sprite atlas with the library's texture and nine-patch calls.
+            var uiWorld = new World();
+            SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
+            foreach (SpriteSheet sheet in sheets.Sheets)
+            {
+                UISystem.Of(uiWorld).Sprites.Add(sheet);
+            }
+
+            BuildUi(uiWorld, sheets);
+            using var atlasPass = new UiPass(uiWorld, sheets, IngredientLooks.Empty);
+            atlasPass.Load();
+            SpriteAtlas atlas = atlasPass.Atlas;
+            UISystem.Of(uiWorld).ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var commands = new List<UIDrawCommand>(256);
             Font font = LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", UiFont.RasterSize, null, 0);
             bool ownFont = IsFontValid(font);
             if (!ownFont)
@@ -197,67 +330,171 @@ internal static class RenderBenchmark
                 BeginDrawing();
                 ClearBackground(new RayColor(143, 189, 219, 255));
                 BeginMode3D(view);
-                SetShaderValueMatrix(lit, lit.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Identity);
-                BeginShaderMode(lit);
-                for (int row = 0; row < Rows; row++)
+                for (int m = 0; m < meshes.Count; m++)
                 {
-                    for (int column = 0; column < Columns; column++)
+                    Mesh mesh = meshes[m];
+                    int v = 0;
+                    int k = 0;
+                    for (int i = firstObject[m]; i < firstObject[m + 1]; i++)
                     {
-                        int i = (row * Columns) + column;
-                        if (ShapeAt(i) == PrimitiveShape.Cube)
+                        ShapeGeometry geometry = shapes[ShapeAt(i)];
+                        Vector3 at = PositionAt(i % _columns, i / _columns);
+                        RayColor color = colors[i % colors.Length];
+                        int first = v;
+                        Vector3[] positions = geometry.UniquePositions;
+                        Vector3[] normals = geometry.UniqueNormals;
+                        for (int p = 0; p < positions.Length; p++)
                         {
-                            DrawCube(PositionAt(column, row), 0.9f, 0.9f, 0.9f, colors[i % colors.Length]);
+                            Vector3 world = (positions[p] * 0.9f) + at;
+                            mesh.Vertices[(v * 3) + 0] = world.X;
+                            mesh.Vertices[(v * 3) + 1] = world.Y;
+                            mesh.Vertices[(v * 3) + 2] = world.Z;
+                            mesh.Normals[(v * 3) + 0] = normals[p].X;
+                            mesh.Normals[(v * 3) + 1] = normals[p].Y;
+                            mesh.Normals[(v * 3) + 2] = normals[p].Z;
+                            mesh.Colors[(v * 4) + 0] = color.R;
+                            mesh.Colors[(v * 4) + 1] = color.G;
+                            mesh.Colors[(v * 4) + 2] = color.B;
+                            mesh.Colors[(v * 4) + 3] = color.A;
+                            v++;
                         }
-                    }
-                }
 
-                EndShaderMode();
-                for (int row = 0; row < Rows; row++)
-                {
-                    for (int column = 0; column < Columns; column++)
-                    {
-                        int i = (row * Columns) + column;
-                        PrimitiveShape shape = ShapeAt(i);
-                        if (shape == PrimitiveShape.Sphere)
+                        ushort[] triangles = geometry.Indices;
+                        for (int q = 0; q < triangles.Length; q++)
                         {
-                            DrawModel(sphere, PositionAt(column, row), 1f, colors[i % colors.Length]);
-                        }
-                        else if (shape == PrimitiveShape.Cylinder)
-                        {
-                            DrawModel(cylinder, PositionAt(column, row) - new Vector3(0f, 0.45f, 0f), 1f, colors[i % colors.Length]);
+                            mesh.Indices[k++] = (ushort)(first + triangles[q]);
                         }
                     }
+
+                    UpdateMeshBuffer(mesh, 0, mesh.Vertices, v * 3 * sizeof(float), 0);
+                    UpdateMeshBuffer(mesh, 2, mesh.Normals, v * 3 * sizeof(float), 0);
+                    UpdateMeshBuffer(mesh, 3, mesh.Colors, v * 4, 0);
+                    Rlgl.UpdateVertexBufferElements(mesh.VboId[6], mesh.Indices, k * sizeof(ushort), 0);
+                    DrawMesh(mesh, material, Matrix4x4.Identity);
                 }
 
                 EndMode3D();
-                for (int i = 0; i < Images; i++)
-                {
-                    var rect = new Rectangle(20f + ((i % 10) * 124f), 20f + ((i / 10) * 170f), 110f, i % 4 == 3 ? 28f : 90f);
-                    DrawRectangleRounded(rect, 0.3f, 6, colors[i % colors.Length]);
-                }
-
-                for (int i = 0; i < Labels; i++)
-                {
-                    DrawTextEx(font, i % 2 == 0 ? "1,250" : "Tomato Soup x2", new Vector2(40f + ((i % 4) * 300f), 560f + ((i / 4) * 70f)), 36f, 0f, new RayColor(58, 47, 40, 255));
-                }
-
+                DrawReferenceUi(uiWorld, atlas, commands, font);
                 clock.Tick();
                 EndDrawing();
             }
 
-            UnloadModel(sphere);
-            UnloadModel(cylinder);
+            foreach (Mesh mesh in meshes)
+            {
+                UnloadMesh(mesh);
+            }
+
             if (ownFont)
             {
                 UnloadFont(font);
             }
 
             shader.Dispose();
+            _referenceGeometry = (vertices, indices / 3, meshes.Count);
             return clock.FramesPerSecond(WarmUp);
         }
         finally
         {
             CloseWindow();
+        }
+    }
+
+    private static RayColor Premultiplied(EngineColor color)
+    {
+        float a = Math.Clamp(color.A, 0f, 1f);
+        return new RayColor(
+            (byte)((Math.Clamp(color.R, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((Math.Clamp(color.G, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((Math.Clamp(color.B, 0f, 1f) * a * 255f) + 0.5f),
+            (byte)((a * 255f) + 0.5f));
+    }
+
+    private static Rectangle Pixels(SpriteAtlas atlas, Vector2 uvMin, Vector2 uvMax)
+    {
+        var size = new Vector2(atlas.Texture.Width, atlas.Texture.Height);
+        Vector2 min = uvMin * size;
+        Vector2 max = uvMax * size;
+        return new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static void NinePatch(SpriteAtlas atlas, in AtlasRegion region, Rectangle dest, RayColor tint)
+    {
+        int edge = (int)MathF.Round(region.BorderPixels);
+        var info = new NPatchInfo
+        {
+            Source = Pixels(atlas, region.UvMin, region.UvMax),
+            Left = edge,
+            Top = edge,
+            Right = edge,
+            Bottom = edge,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(atlas.Texture, info, dest, Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>The draw list of the interface, each item with the library's own call.</summary>
+    private static void DrawReferenceUi(World world, SpriteAtlas atlas, List<UIDrawCommand> commands, Font font)
+    {
+        UISystem.Of(world).CollectDrawList(commands);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand command = commands[i];
+            if (command.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            RayColor tint = Premultiplied(command.Color);
+            var dest = new Rectangle(command.TopLeft.X, command.TopLeft.Y, command.TopRight.X - command.TopLeft.X, command.BottomLeft.Y - command.TopLeft.Y);
+            if (command.Kind == UIDrawCommandKind.Text)
+            {
+                continue;
+            }
+
+            if (command.Sprite is { } sprite && atlas.TryGetRegion(sprite, out AtlasRegion region))
+            {
+                if (command.RadialFill)
+                {
+                    Vector2 centre = new(dest.X + (dest.Width * 0.5f), dest.Y + (dest.Height * 0.5f));
+                    DrawCircleSector(centre, MathF.Min(dest.Width, dest.Height) * 0.5f, -90f, -90f + (360f * command.FillAmount), 24, tint);
+                }
+                else if (region.IsFrame)
+                {
+                    NinePatch(atlas, region, dest, tint);
+                }
+                else
+                {
+                    DrawTexturePro(atlas.Texture, Pixels(atlas, region.Uv(command.UvMin), region.Uv(command.UvMax)), dest, Vector2.Zero, 0f, tint);
+                }
+
+                continue;
+            }
+
+            // A panel as the game shows one: a darker lip below, a light outline, the body.
+            const float Outline = 2.5f;
+            const float Lip = 5f;
+            if (command.Color.A >= 0.98f && MathF.Min(dest.Width, dest.Height) >= 28f)
+            {
+                var lip = new Rectangle(dest.X - Outline, dest.Y - Outline + Lip, dest.Width + (2f * Outline), dest.Height + (2f * Outline));
+                NinePatch(atlas, atlas.Rounded, lip, Premultiplied(new EngineColor(command.Color.R * 0.65f, command.Color.G * 0.65f, command.Color.B * 0.65f)));
+            }
+
+            var outline = new Rectangle(dest.X - Outline, dest.Y - Outline, dest.Width + (2f * Outline), dest.Height + (2f * Outline));
+            NinePatch(atlas, atlas.Rounded, outline, Premultiplied(new EngineColor(0.6f + (0.4f * command.Color.R), 0.6f + (0.4f * command.Color.G), 0.6f + (0.4f * command.Color.B))));
+            NinePatch(atlas, atlas.Rounded, dest, tint);
+        }
+
+        EndBlendMode();
+
+        // Text on top, in the font's own (straight) blending.
+        for (int i = 0; i < commands.Count; i++)
+        {
+            UIDrawCommand command = commands[i];
+            if (command.Kind == UIDrawCommandKind.Text && command.Color.A > 0f)
+            {
+                DrawTextEx(font, command.Text.ToString(), command.TopLeft, command.FontSize, 0f, SceneRenderer.ToRaylib(command.Color));
+            }
         }
     }
 

@@ -37,6 +37,8 @@ internal static class Host
         }
 
         BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
+        CodeWarmer.Start();
+
         PlatformServices services;
         try
         {

@@ -62,7 +62,10 @@ public sealed partial class AutoplayRunTests : IDisposable
     {
         var error = new StringWriter();
         var output = new StringWriter();
-        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Tutorial status\": 3 }");
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", data }).Options!;
 
         int exit = Host.Run(options, output, error);
 
@@ -86,6 +89,24 @@ public sealed partial class AutoplayRunTests : IDisposable
         }
 
         Assert.True(location >= 1, $"no location opened in four levels:{Environment.NewLine}{output}");
+    }
+
+    [Fact]
+    public void A_fresh_folder_with_two_levels_plays_the_tutorial_level_then_the_first_soup_kitchen_level()
+    {
+        var error = new StringWriter();
+        var output = new StringWriter();
+        CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "2", "--seconds", "300", "--data-dir", Path.Combine(_folder, "data") }).Options!;
+
+        int exit = Host.Run(options, output, error);
+
+        Assert.True(exit == 0, $"exit {exit}: {output}{error}");
+        MatchCollection ends = LevelEndLine().Matches(output.ToString());
+        Assert.Equal(new[] { "-1", "0" }, ends.Select(m => m.Groups["location"].Value));
+        Assert.Contains("tutorial state=TutorialComplete", output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(UpgradeLine().Matches(output.ToString()));
+        string preferences = File.ReadAllText(Path.Combine(_folder, "data", "preferences.json"));
+        Assert.Contains("\"Tutorial status\": 3", preferences, StringComparison.Ordinal);
     }
 
     [GeneratedRegex(@"^upgrade tool=[a-z_]+ kind=(unlock|duration|extra-price) level=\d+ cost=\d+ balance=\d+\r?$", RegexOptions.Multiline)]

@@ -34,9 +34,9 @@ internal sealed class UiPass : IDrawPass
     private readonly List<UIDrawCommand> _commands = new(256);
     private readonly Task<IReadOnlyList<PaintedSheet>> _painting;
     private SpriteAtlas? _atlas;
+    private QuadBatch? _batch;
     private Sprite? _stickBase;
     private Sprite? _stickKnob;
-    private uint _texture;
     private Vector2 _texel;
     private float _scale = 1f;
     private Vector2 _screen;
@@ -80,7 +80,7 @@ internal sealed class UiPass : IDrawPass
             _atlas = SpriteAtlas.Build(_sheets, _looks, painted: painted);
         }
 
-        _texture = _atlas.Texture.Id;
+        _batch = new QuadBatch(_atlas.Texture);
         _texel = new Vector2(1f / _atlas.Texture.Width, 1f / _atlas.Texture.Height);
         if (_sheets.TryGetSheet(GameSpriteSheets.UiSheet, out SpriteSheet ui))
         {
@@ -131,6 +131,7 @@ internal sealed class UiPass : IDrawPass
         }
 
         DrawJoystick(world);
+        _batch!.Flush();
         DrawnCommands = _commands.Count;
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
@@ -144,6 +145,8 @@ internal sealed class UiPass : IDrawPass
         }
 
         _disposed = true;
+        _batch?.Dispose();
+        _batch = null;
         _atlas?.Dispose();
         _atlas = null;
     }
@@ -167,29 +170,8 @@ internal sealed class UiPass : IDrawPass
         return new EngineColor(c.R + ((InkR - c.R) * amount), c.G + ((InkG - c.G) * amount), c.B + ((InkB - c.B) * amount), c.A);
     }
 
-    private void Begin(int vertices)
-    {
-        Rlgl.CheckRenderBatchLimit(vertices);
-        Rlgl.SetTexture(_texture);
-        Rlgl.Begin(DrawMode.Quads);
-    }
-
-    private static void End() => Rlgl.End();
-
-    private static void Vertex(Vector2 position, Vector2 uv)
-    {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(position.X, position.Y);
-    }
-
-    private static void Quad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector2 uvMin, Vector2 uvMax, Color color)
-    {
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(topLeft, uvMin);
-        Vertex(bottomLeft, new Vector2(uvMin.X, uvMax.Y));
-        Vertex(bottomRight, uvMax);
-        Vertex(topRight, new Vector2(uvMax.X, uvMin.Y));
-    }
+    private void Quad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Vector2 uvMin, Vector2 uvMax, Color color) =>
+        _batch!.Add(topLeft, uvMin, bottomLeft, new Vector2(uvMin.X, uvMax.Y), bottomRight, uvMax, topRight, new Vector2(uvMax.X, uvMin.Y), color);
 
     private void DrawQuad(in UIDrawCommand command)
     {
@@ -206,9 +188,7 @@ internal sealed class UiPass : IDrawPass
             }
             else
             {
-                Begin(4);
                 Quad(command.TopLeft, command.TopRight, command.BottomRight, command.BottomLeft, region.Uv(command.UvMin), region.Uv(command.UvMax), Premultiplied(command.Color));
-                End();
             }
 
             return;
@@ -232,9 +212,7 @@ internal sealed class UiPass : IDrawPass
         float shortest = MathF.Min(width, height);
         if (width * height >= 0.9f * _screen.X * _screen.Y || shortest < 6f * _scale)
         {
-            Begin(4);
             Quad(command.TopLeft, command.TopRight, command.BottomRight, command.BottomLeft, atlas.Solid.Centre, atlas.Solid.Centre, Premultiplied(command.Color));
-            End();
             return;
         }
 
@@ -242,6 +220,11 @@ internal sealed class UiPass : IDrawPass
         Vector2 across = width > 0f ? (command.TopRight - command.TopLeft) / width : Vector2.UnitX;
         Vector2 down = height > 0f ? (command.BottomLeft - command.TopLeft) / height : Vector2.UnitY;
         float radius = CornerRadius * _scale;
+        Color body = Premultiplied(color);
+
+        // Under an opaque body only the rims of the outline and the lip show: their middles,
+        // which the body covers exactly, are not drawn (each pixel drawn once where it can be).
+        bool hollow = body.A == 255;
         if (shortest >= 14f * _scale)
         {
             float outline = MathF.Max(1.5f, 2.5f * _scale);
@@ -252,17 +235,20 @@ internal sealed class UiPass : IDrawPass
             if (color.A >= 0.98f && shortest >= 28f * _scale)
             {
                 Vector2 lip = down * MathF.Max(2f, 5f * _scale);
-                Frame(topLeft + lip, topRight + lip, bottomLeft + lip, atlas.Rounded, radius + outline, Premultiplied(Darker(color, 0.35f)));
+                Frame(topLeft + lip, topRight + lip, bottomLeft + lip, atlas.Rounded, radius + outline, Premultiplied(Darker(color, 0.35f)), hollow);
             }
 
-            Frame(topLeft, topRight, bottomLeft, atlas.Rounded, radius + outline, Premultiplied(Lighter(color, 0.6f)));
+            Frame(topLeft, topRight, bottomLeft, atlas.Rounded, radius + outline, Premultiplied(Lighter(color, 0.6f)), hollow);
         }
 
-        Frame(command.TopLeft, command.TopRight, command.BottomLeft, atlas.Rounded, radius, Premultiplied(color));
+        Frame(command.TopLeft, command.TopRight, command.BottomLeft, atlas.Rounded, radius, body);
     }
 
-    /// <summary>Nine quads: corners keep their shape (at most half the side), edges and middle stretch.</summary>
-    private void Frame(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in AtlasRegion region, float border, Color color)
+    /// <summary>
+    /// Nine quads: corners keep their shape (at most half the side), edges and middle stretch. A
+    /// hollow frame leaves the middle out, for a rim that something opaque will cover inside.
+    /// </summary>
+    private void Frame(Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, in AtlasRegion region, float border, Color color, bool hollow = false)
     {
         Vector2 along = topRight - topLeft;
         Vector2 down = bottomLeft - topLeft;
@@ -281,7 +267,6 @@ internal sealed class UiPass : IDrawPass
         Span<float> ys = stackalloc float[] { 0f, by, height - by, height };
         Span<float> us = stackalloc float[] { region.UvMin.X, region.UvMin.X + region.Border.X, region.UvMax.X - region.Border.X, region.UvMax.X };
         Span<float> vs = stackalloc float[] { region.UvMin.Y, region.UvMin.Y + region.Border.Y, region.UvMax.Y - region.Border.Y, region.UvMax.Y };
-        Begin(36);
         for (int row = 0; row < 3; row++)
         {
             if (ys[row + 1] - ys[row] <= 0f)
@@ -291,7 +276,7 @@ internal sealed class UiPass : IDrawPass
 
             for (int column = 0; column < 3; column++)
             {
-                if (xs[column + 1] - xs[column] <= 0f)
+                if (xs[column + 1] - xs[column] <= 0f || (hollow && row == 1 && column == 1))
                 {
                     continue;
                 }
@@ -304,7 +289,6 @@ internal sealed class UiPass : IDrawPass
             }
         }
 
-        End();
     }
 
     /// <summary>A radial fill as a fan from the middle through the rectangle's corners up to the fill's edge.</summary>
@@ -329,8 +313,6 @@ internal sealed class UiPass : IDrawPass
         Vector2 centre = Corner(command, region, Vector2.Zero, out Vector2 centreUv);
         Vector2 previous = Corner(command, region, Edge(start), out Vector2 previousUv);
         float angle = start;
-        Begin(4 * 6);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         while (true)
         {
             float next = direction > 0f
@@ -339,10 +321,7 @@ internal sealed class UiPass : IDrawPass
             bool last = direction > 0f ? next >= end : next <= end;
             float to = last ? end : next;
             Vector2 point = Corner(command, region, Edge(to), out Vector2 pointUv);
-            Vertex(centre, centreUv);
-            Vertex(previous, previousUv);
-            Vertex(point, pointUv);
-            Vertex(point, pointUv);
+            _batch!.Add(centre, centreUv, previous, previousUv, point, pointUv, point, pointUv, color);
             if (last)
             {
                 break;
@@ -353,7 +332,6 @@ internal sealed class UiPass : IDrawPass
             angle = to;
         }
 
-        End();
     }
 
     /// <summary>The point of the rectangle's edge in direction <paramref name="angle"/> (clockwise from up), in -1..1 squares.</summary>
@@ -426,9 +404,7 @@ internal sealed class UiPass : IDrawPass
                 Vector2 uvMin = (font.AtlasOrigin + new Vector2(glyph.Source.X - pad, glyph.Source.Y - pad)) * _texel;
                 Vector2 uvMax = uvMin + (new Vector2(glyph.Source.Width + (2f * pad), glyph.Source.Height + (2f * pad)) * _texel);
                 Vector2 a = origin + (ex * x) + (ey * y);
-                Begin(4);
                 Quad(a, a + (ex * w), a + (ex * w) + (ey * h), a + (ey * h), uvMin, uvMax, color);
-                End();
             }
 
             pen += glyph.Advance * scale;
@@ -453,8 +429,6 @@ internal sealed class UiPass : IDrawPass
         SpriteAtlas atlas = _atlas!;
         AtlasRegion region = sprite is not null && atlas.TryGetRegion(sprite, out AtlasRegion found) ? found : atlas.Disc;
         var half = new Vector2(radius);
-        Begin(4);
         Quad(centre - half, centre + new Vector2(radius, -radius), centre + half, centre + new Vector2(-radius, radius), region.UvMin, region.UvMax, Premultiplied(color));
-        End();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -33,11 +34,13 @@ public readonly struct Bounds : IEquatable<Bounds>
     }
 
     /// <summary>True when the boxes share any point (touching counts).</summary>
-    public bool Intersects(Bounds other) =>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public bool Intersects(in Bounds other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X &&
         Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
         Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Contains(Vector3 point) =>
         point.X >= Min.X && point.X <= Max.X &&
         point.Y >= Min.Y && point.Y <= Max.Y &&

@@ -42,7 +42,11 @@ public sealed class CharacterController : Component
     private const int ResolvePasses = 4;
 
     private readonly CapsuleCollider _capsule;
-    private readonly List<Collider> _nearby = new();
+    // Room for a crowd from the start, so a jam of characters does not grow them mid-level.
+    private readonly List<Collider> _nearby = new(32);
+
+    // The nearby colliders' shapes, copied once per move: nothing else runs while a move does.
+    private WorldShape[] _nearbyShapes = new WorldShape[32];
     private PhysicsWorld? _physics;
 
     // The capsule's segment relative to the object's position, and the radius it collides with.
@@ -151,6 +155,7 @@ public sealed class CharacterController : Component
         if (position != start)
         {
             Transform.Position = position;
+            physics.Refile(_capsule);
         }
 
         float deltaTime = World?.Time.DeltaTime ?? 0f;
@@ -187,18 +192,27 @@ public sealed class CharacterController : Component
     {
         // Pushes out of walls and up ramps stay within the length of the move.
         Bounds reach = shape.Bounds.Union(shape.Translated(offset).Bounds).Expanded(margin + offset.Length());
-        IReadOnlyList<Collider> colliders = physics.Colliders;
         _nearby.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        physics.FindNear(reach, _nearby);
+        int kept = 0;
+        for (int i = 0; i < _nearby.Count; i++)
         {
-            Collider c = colliders[i];
+            Collider c = _nearby[i];
             if (c.IsTrigger || c == _capsule || c.SceneObject == SceneObject || !reach.Intersects(c.Shape.Bounds) || c.AttachedBody == this)
             {
                 continue;
             }
 
-            _nearby.Add(c);
+            if (kept == _nearbyShapes.Length)
+            {
+                Array.Resize(ref _nearbyShapes, kept * 2);
+            }
+
+            _nearbyShapes[kept] = c.Shape;
+            _nearby[kept++] = c;
         }
+
+        _nearby.RemoveRange(kept, _nearby.Count - kept);
     }
 
     private Vector3 Sweep(Vector3 position, Vector3 delta, Pass pass, bool countFlags, ref CollisionFlags flags)
@@ -222,12 +236,22 @@ public sealed class CharacterController : Component
             return position;
         }
 
+        WorldShape[] shapes = _nearbyShapes;
+        int count = _nearby.Count;
         for (int iteration = 0; iteration < ResolvePasses; iteration++)
         {
             bool pushed = false;
-            for (int i = 0; i < _nearby.Count; i++)
+            Vector3 a = position + _segmentA;
+            Vector3 b = position + _segmentB;
+
+            // Boxes that miss the capsule's box cannot touch it (the margin covers rounding).
+            var reach = new Vector3(_contactRadius + 1e-3f);
+            var capsuleBox = new Bounds(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
+            for (int i = 0; i < count; i++)
             {
-                if (!ShapeMath.Penetration(position + _segmentA, position + _segmentB, _contactRadius, _nearby[i].Shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
+                ref readonly WorldShape shape = ref shapes[i];
+                if (!capsuleBox.Intersects(shape.Bounds)
+                    || !ShapeMath.Penetration(a, b, _contactRadius, shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
                     || depth <= 1e-6f)
                 {
                     continue;
@@ -275,6 +299,9 @@ public sealed class CharacterController : Component
                 }
 
                 position += push;
+                a = position + _segmentA;
+                b = position + _segmentB;
+                capsuleBox = new Bounds(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
             }
 
             if (!pushed)

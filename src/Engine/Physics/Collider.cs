@@ -83,8 +83,29 @@ public abstract class Collider : Component
     /// <summary>The shape as of the last <see cref="Shape"/> read; the step refreshes every collider once and then reads this.</summary>
     internal ref readonly WorldShape LastShape => ref _shape;
 
-    /// <summary>The body found when the step began; valid only inside the step's overlap search.</summary>
+    /// <summary>The body found at the broad phase's last sync (every physics step and every frame's first query).</summary>
     internal Component? StepBody { get; set; }
+
+    // Kept by the broad phase: where this collider is filed, its index in the registry and what
+    // it was filed with.
+    internal GridPlace GridPlace;
+    internal int GridMinX;
+    internal int GridMinZ;
+    internal int GridMaxX;
+    internal int GridMaxZ;
+    internal int RegistryIndex;
+    internal int FiledShapeStamp;
+    internal Component? FiledBody;
+    internal bool FiledTrigger;
+    internal bool ChangedSinceStep;
+
+    // The transform that tells the broad phase when this collider moves, and the next collider
+    // on that transform's list.
+    internal Transform? WatchedTransform;
+    internal Collider? NextFiled;
+
+    /// <summary>Grows whenever the world shape is worked out anew.</summary>
+    internal int ShapeStamp { get; private set; }
 
     internal ref readonly WorldShape Shape
     {
@@ -98,6 +119,7 @@ public abstract class Collider : Component
                 _shapeParameters = parameters;
                 _shapeVersion = version;
                 _hasShape = true;
+                ShapeStamp++;
             }
 
             return ref _shape;

@@ -15,6 +15,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly TriggerContacts _contacts;
+    private readonly BroadPhase _broadPhase = new();
+    private readonly List<Collider> _queryScratch = new();
+    private int _syncedVersion = -1;
+    private int _syncedFrame = -1;
     private int _nextColliderId;
     private int _registryVersion;
 
@@ -34,6 +38,9 @@ public sealed class PhysicsWorld
     public int ContactCount => _contacts.Count;
 
     internal World World { get; }
+
+    /// <summary>False makes every query test every collider; the tests compare the two.</summary>
+    internal bool UseBroadPhase { get; set; } = true;
 
     /// <summary>Grows whenever a body or controller starts or stops, so colliders know to look up their body again.</summary>
     internal int BodyVersion { get; private set; }
@@ -60,10 +67,12 @@ public sealed class PhysicsWorld
         }
 
         WorldShape probe = WorldShape.Sphere(centre, radius);
+        _queryScratch.Clear();
+        FindNear(probe.Bounds, _queryScratch);
         int added = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < _queryScratch.Count; i++)
         {
-            Collider c = _colliders[i];
+            Collider c = _queryScratch[i];
             if ((includeTriggers || !c.IsTrigger) && ShapeMath.Overlaps(probe, c.Shape))
             {
                 results.Add(c);
@@ -71,6 +80,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        _queryScratch.Clear();
         return added;
     }
 
@@ -124,7 +134,46 @@ public sealed class PhysicsWorld
             _bodies[i].Integrate(deltaTime, gravity);
         }
 
-        _contacts.Update(_colliders, _registryVersion);
+        SyncBroadPhase();
+        _contacts.Update(this);
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="results"/>, in registration order, the running colliders whose
+    /// bounds may meet <paramref name="box"/> (maybe a few more: callers test the shapes).
+    /// </summary>
+    internal void FindNear(in Bounds box, List<Collider> results)
+    {
+        if (_syncedVersion != _registryVersion || _syncedFrame != World.Time.FrameCount)
+        {
+            SyncBroadPhase();
+        }
+
+        if (!UseBroadPhase || !_broadPhase.Query(box, results))
+        {
+            results.AddRange(_colliders);
+        }
+    }
+
+    /// <summary>The running colliders in registration order, as <see cref="FindNear"/> hands them out.</summary>
+    internal List<Collider> Registered => _colliders;
+
+    internal BroadPhase BroadPhase => _broadPhase;
+
+    /// <summary>Files a collider that has just moved at its new place, so queries need not read it loose.</summary>
+    internal void Refile(Collider collider)
+    {
+        if (_syncedVersion == _registryVersion && UseBroadPhase)
+        {
+            _broadPhase.Refile(collider);
+        }
+    }
+
+    private void SyncBroadPhase()
+    {
+        _broadPhase.Sync(_colliders, _registryVersion);
+        _syncedVersion = _registryVersion;
+        _syncedFrame = World.Time.FrameCount;
     }
 
     internal void Add(Collider collider)
@@ -153,6 +202,7 @@ public sealed class PhysicsWorld
 
         _colliders.Remove(collider);
         _registryVersion++;
+        BroadPhase.Forget(collider);
         collider.Physics = null;
         _contacts.Forget(collider);
     }

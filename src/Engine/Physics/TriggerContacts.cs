@@ -27,8 +27,12 @@ internal sealed class TriggerContacts
     private readonly List<ColliderPair> _ended = new();
     private readonly Stack<List<Component>> _listenerLists = new();
     private readonly Stack<List<ColliderPair>> _pairLists = new();
-    private readonly List<Collider> _sorted = new();
-    private int _sortedVersion = -1;
+    private static readonly Comparison<ColliderPair> EnteredOrder = static (x, y) =>
+        x.First.RegistryIndex != y.First.RegistryIndex
+            ? x.First.RegistryIndex.CompareTo(y.First.RegistryIndex)
+            : x.Second.RegistryIndex.CompareTo(y.Second.RegistryIndex);
+
+    private readonly List<Collider> _near = new();
 
     public TriggerContacts(World world) => _world = world;
 
@@ -37,10 +41,10 @@ internal sealed class TriggerContacts
 
     public bool IsTouching(Collider a, Collider b) => _active.Contains(new ColliderPair(a, b, null, null));
 
-    /// <summary>One step: <paramref name="registryVersion"/> changes whenever a collider comes or goes.</summary>
-    public void Update(List<Collider> colliders, int registryVersion)
+    /// <summary>One step, after the broad phase has been synced with this step's shapes.</summary>
+    public void Update(PhysicsWorld physics)
     {
-        FindOverlaps(colliders, registryVersion);
+        FindOverlaps(physics);
         foreach (ColliderPair pair in _active)
         {
             if (!_touching.Contains(pair))
@@ -137,87 +141,83 @@ internal sealed class TriggerContacts
         }
     }
 
-    private void FindOverlaps(List<Collider> colliders, int registryVersion)
+    private void FindOverlaps(PhysicsWorld physics)
     {
-        int count = colliders.Count;
-        if (registryVersion != _sortedVersion)
+        // Every pair needs a body on one side. After colliders came or went, each collider with
+        // a body looks around itself through the broad phase (synced by the step just before).
+        // Otherwise a pair of colliders that did not change since the last step is as it was,
+        // and only the changed ones look around themselves. Pairs found twice are kept once.
+        List<Collider> colliders = physics.Registered;
+        BroadPhase broadPhase = physics.BroadPhase;
+        if (broadPhase.Rebuilt || !physics.UseBroadPhase)
         {
-            _sorted.Clear();
-            _sorted.AddRange(colliders);
-            _sortedVersion = registryVersion;
-        }
-
-        bool anyTrigger = false;
-        for (int i = 0; i < count; i++)
-        {
-            // Shapes and bodies are brought up to date once here; the sweep only reads them.
-            Collider c = _sorted[i];
-            _ = c.Shape;
-            c.StepBody = c.AttachedBody;
-            anyTrigger |= c.IsTrigger;
-        }
-
-        if (!anyTrigger)
-        {
-            return;
-        }
-
-        // Sweep along X: kept sorted by the left edge (nearly sorted from the last step, so the
-        // insertion sort is quick), each collider only meets those that start before it ends.
-        SortByLeftEdge(_sorted);
-        for (int i = 0; i < count; i++)
-        {
-            Collider a = _sorted[i];
-            ref readonly WorldShape shapeA = ref a.LastShape;
-            float right = shapeA.Bounds.Max.X;
-            for (int j = i + 1; j < count; j++)
+            broadPhase.Rebuilt = false;
+            for (int i = 0; i < colliders.Count; i++)
             {
-                Collider b = _sorted[j];
-                ref readonly WorldShape shapeB = ref b.LastShape;
-                if (shapeB.Bounds.Min.X > right)
+                if (colliders[i].StepBody is not null)
                 {
-                    break;
-                }
-
-                if ((!a.IsTrigger && !b.IsTrigger) || !shapeA.Bounds.Intersects(shapeB.Bounds))
-                {
-                    continue;
-                }
-
-                // Needs a body on one side; colliders of one body or one object never report each other.
-                if (a.StepBody == b.StepBody || a.SceneObject == b.SceneObject || !ShapeMath.Overlaps(shapeA, shapeB))
-                {
-                    continue;
-                }
-
-                // The trigger (the earlier registered one, when both are) is the pair's first side and hears first.
-                bool aFirst = a.IsTrigger && (!b.IsTrigger || a.PhysicsId < b.PhysicsId);
-                ColliderPair pair = aFirst
-                    ? new ColliderPair(a, b, a.StepBody?.SceneObject, b.StepBody?.SceneObject)
-                    : new ColliderPair(b, a, b.StepBody?.SceneObject, a.StepBody?.SceneObject);
-                if (_touching.Add(pair) && !_active.Contains(pair))
-                {
-                    _entered.Add(pair);
+                    FindPairs(physics, colliders[i]);
                 }
             }
         }
+        else
+        {
+            foreach (ColliderPair pair in _active)
+            {
+                if (!pair.First.ChangedSinceStep && !pair.Second.ChangedSinceStep)
+                {
+                    _touching.Add(pair);
+                }
+            }
+
+            List<Collider> changed = broadPhase.Changed;
+            for (int i = 0; i < changed.Count; i++)
+            {
+                if (changed[i].Physics == physics)
+                {
+                    FindPairs(physics, changed[i]);
+                }
+            }
+        }
+
+        broadPhase.ClearChanged();
+
+        // Announced in a fixed order, whatever order the search found them in.
+        _entered.Sort(EnteredOrder);
     }
 
-    private static void SortByLeftEdge(List<Collider> list)
+    private void FindPairs(PhysicsWorld physics, Collider a)
     {
-        for (int i = 1; i < list.Count; i++)
+        ref readonly WorldShape shapeA = ref a.LastShape;
+        _near.Clear();
+        physics.FindNear(shapeA.Bounds, _near);
+        for (int j = 0; j < _near.Count; j++)
         {
-            Collider item = list[i];
-            float key = item.LastShape.Bounds.Min.X;
-            int j = i - 1;
-            while (j >= 0 && list[j].LastShape.Bounds.Min.X > key)
+            Collider b = _near[j];
+            ref readonly WorldShape shapeB = ref b.LastShape;
+            if ((!a.IsTrigger && !b.IsTrigger) || !shapeA.Bounds.Intersects(shapeB.Bounds))
             {
-                list[j + 1] = list[j];
-                j--;
+                continue;
             }
 
-            list[j + 1] = item;
+            // Colliders of one body or one object never report each other.
+            if (a.StepBody == b.StepBody || a.SceneObject == b.SceneObject || !ShapeMath.Overlaps(shapeA, shapeB))
+            {
+                continue;
+            }
+
+            // The trigger (the earlier registered one, when both are) is the pair's first side and hears first.
+            bool aFirst = a.IsTrigger && (!b.IsTrigger || a.PhysicsId < b.PhysicsId);
+            ColliderPair pair = aFirst
+                ? new ColliderPair(a, b, a.StepBody?.SceneObject, b.StepBody?.SceneObject)
+                : new ColliderPair(b, a, b.StepBody?.SceneObject, a.StepBody?.SceneObject);
+            if (_touching.Add(pair) && !_active.Contains(pair))
+            {
+                _entered.Add(pair);
+            }
         }
+
+        _near.Clear();
     }
 
     private void Deliver(in ColliderPair pair, Action<Component> call)

@@ -9,15 +9,18 @@ namespace Engine.Scenes;
 public sealed class SceneManager
 {
     private readonly World _world;
+    private readonly TimeProvider _clock;
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _asyncLoads = new();
     private ISceneProvider? _provider;
     private int _pendingLoad = -1;
     private Scene? _surviving;
+    private TimeSpan _loadBudget = TimeSpan.FromMilliseconds(4);
 
-    internal SceneManager(World world)
+    internal SceneManager(World world, TimeProvider clock)
     {
         _world = world;
+        _clock = clock;
         ActiveScene = new Scene(world, "Untitled", -1);
         _loaded.Add(ActiveScene);
     }
@@ -36,6 +39,18 @@ public sealed class SceneManager
     public ISceneProvider? Provider => _provider;
 
     public int SceneCount => _provider?.SceneCount ?? 0;
+
+    /// <summary>
+    /// How much real time an asynchronous load may spend building per frame. At least one piece
+    /// is built each frame whatever it costs, and as many more as fit.
+    /// </summary>
+    public TimeSpan LoadBudget
+    {
+        get => _loadBudget;
+        set => _loadBudget = value >= TimeSpan.Zero
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The budget cannot be negative.");
+    }
 
     /// <summary>True while an asynchronous load is under way.</summary>
     public bool IsLoading => _asyncLoads.Count > 0 || _pendingLoad >= 0;
@@ -123,10 +138,10 @@ public sealed class SceneManager
             SceneLoadOperation operation = _asyncLoads[i];
             if (!operation.Built)
             {
-                // One piece per frame, so the progress is visible over several frames.
-                if (operation.Steps.MoveNext())
+                // As many pieces as fit the budget (at least one), so a load takes a few frames
+                // and the progress still moves while it does.
+                if (BuildWithinBudget(operation))
                 {
-                    operation.Progress = Math.Min(0.9f, operation.Steps.Current * 0.9f);
                     continue;
                 }
 
@@ -142,6 +157,22 @@ public sealed class SceneManager
                 operation.Finish(scene);
             }
         }
+    }
+
+    /// <summary>Builds pieces until the budget is spent; true while pieces remain.</summary>
+    private bool BuildWithinBudget(SceneLoadOperation operation)
+    {
+        long start = _clock.GetTimestamp();
+        while (operation.Steps.MoveNext())
+        {
+            operation.Progress = Math.Min(0.9f, operation.Steps.Current * 0.9f);
+            if (_clock.GetElapsedTime(start) >= _loadBudget)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void LoadNow(int buildIndex)

@@ -15,15 +15,31 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _version;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Colliders filed in the physics grid at this transform's current placement; told when it changes.</summary>
+    internal Engine.Physics.Collider? FiledColliders { get; set; }
 
     public SceneObject SceneObject { get; }
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
-    /// <summary>Grows by one whenever this transform's world placement may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Grows whenever this transform's world placement may have changed (this transform, an
+    /// ancestor or the parent changed); equal readings mean nothing moved in between.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Counted when the world placement is worked out again, so a change only has to mark
+            // the subtree dirty, and a subtree that is dirty already need not be walked at all.
+            Refresh();
+            return _version;
+        }
+    }
 
     public int ChildCount => SceneObject.Children.Count;
 
@@ -166,29 +182,22 @@ public sealed class Transform
 
     internal void MarkDirty()
     {
-        Version++;
+        // A dirty transform's subtree is dirty already: a child is refreshed only after its parent.
         if (_dirty)
         {
-            // Children were already told when we became dirty; but their version must still move.
-            PropagateVersion();
             return;
         }
 
         _dirty = true;
+        if (FiledColliders is not null)
+        {
+            Engine.Physics.BroadPhase.Moved(this);
+        }
+
         List<SceneObject> children = SceneObject.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].Transform.MarkDirty();
-        }
-    }
-
-    private void PropagateVersion()
-    {
-        List<SceneObject> children = SceneObject.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            children[i].Transform.Version++;
-            children[i].Transform.PropagateVersion();
         }
     }
 
@@ -215,5 +224,6 @@ public sealed class Transform
         }
 
         _dirty = false;
+        _version++;
     }
 }

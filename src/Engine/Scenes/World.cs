@@ -32,7 +32,7 @@ public sealed class World
         Seed = settings.Seed;
         Time = new Time();
         Loop = new GameLoop(this);
-        Scenes = new SceneManager(this);
+        Scenes = new SceneManager(this, settings.Clock ?? TimeProvider.System);
         Coroutines = new CoroutineScheduler(Time);
         Physics = new PhysicsWorld(this);
         if (settings.Scenes is not null)

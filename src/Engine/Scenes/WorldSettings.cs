@@ -23,6 +23,12 @@ public sealed class WorldSettings
     public ISceneProvider? Scenes { get; init; }
 
     /// <summary>
+    /// The real clock, for work that has a time budget per frame (building a scene that loads
+    /// asynchronously); the game's own time is <see cref="World.Time"/>. Tests pass one they move.
+    /// </summary>
+    public TimeProvider? Clock { get; init; }
+
+    /// <summary>
     /// Seeds every random source of the world (shakes, particles, whatever draws from <see cref="World.Seed"/>);
     /// null keeps each source's own fixed default. Either way a run repeats.
     /// </summary>

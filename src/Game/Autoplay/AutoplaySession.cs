@@ -42,6 +42,7 @@ public sealed class AutoplaySession : IDisposable
     private readonly LevelOrders? _orders;
     private readonly AutoplayStation? _zone;
     private readonly AutoplayHub? _hub;
+    private readonly TutorialPointerFollower? _tutorial;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
     private readonly Random _random;
@@ -62,7 +63,7 @@ public sealed class AutoplaySession : IDisposable
     private float _hesitating;
     private int _markedStation = -1;
 
-    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, AutoplayHub? hub = null)
+    private AutoplaySession(World world, Autoplayer owner, SceneObject cook, NavigationGrid grid, int seed, LevelOrders? orders, AutoplayStation? zone, AutoplayMode mode, AutoplayHub? hub = null, List<AutoplayStation>? hubTools = null)
     {
         _world = world;
         _owner = owner;
@@ -94,6 +95,7 @@ public sealed class AutoplaySession : IDisposable
         }
 
         _hub = hub;
+        _tutorial = TutorialFollowerFor(world, grid, cook, orders is not null, zone, hubTools);
     }
 
     /// <summary>The walkable grid of the scene.</summary>
@@ -140,16 +142,18 @@ public sealed class AutoplaySession : IDisposable
         NavigationGrid grid = NavigationGrid.Build(world, cook.Transform.Position, controller.Radius * scale, controller.Height * scale);
         AutoplayStation? zoneStation = null;
         AutoplayHub? hub = null;
+        List<AutoplayStation>? hubTools = null;
         if (zone is not null)
         {
             zoneStation = ZoneStation(zone, grid, cook);
+            hubTools = HubTools(world, grid, cook);
             if (world.FindFirst<ToolUpgradeWindow>(includeInactive: true) is { } window)
             {
-                hub = HubFor(world, owner, window, grid, cook, zoneStation);
+                hub = HubFor(world, owner, window, hubTools, zoneStation);
             }
         }
 
-        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode, hub);
+        return new AutoplaySession(world, owner, cook, grid, seed, orders, zoneStation, mode, hub, hubTools);
     }
 
     /// <summary>One frame: the stick direction for the cook.</summary>
@@ -160,6 +164,19 @@ public sealed class AutoplaySession : IDisposable
             // Fallen: wait for the respawn, then plan afresh from there.
             _walker.Reset();
             _decide = true;
+            return Vector2.Zero;
+        }
+
+        // The tutorial's pointers lead while they are up.
+        if (_tutorial is not null && _tutorial.Step(deltaTime, out int pointed))
+        {
+            _walker.SetGoal(pointed >= 0 ? _tutorial.Station(pointed).ApproachCell : -1);
+            return pointed >= 0 ? Walk(deltaTime) : Vector2.Zero;
+        }
+
+        // On the way to a level: nothing more to do here.
+        if (_zone?.Component is LevelSceneLoaderZone { IsLoading: true })
+        {
             return Vector2.Zero;
         }
 
@@ -319,8 +336,8 @@ public sealed class AutoplaySession : IDisposable
         return station;
     }
 
-    /// <summary>The hub player over the hub's tools (each object with an upgrade interceptor); null without the services it reads.</summary>
-    private static AutoplayHub? HubFor(World world, Autoplayer owner, ToolUpgradeWindow window, NavigationGrid grid, SceneObject cook, AutoplayStation zone)
+    /// <summary>The hub player over the hub's tools; null without the services it reads.</summary>
+    private static AutoplayHub? HubFor(World world, Autoplayer owner, ToolUpgradeWindow window, List<AutoplayStation> tools, AutoplayStation zone)
     {
         IToolUpgradesStorage? store = Service<IToolUpgradesStorage>(world);
         IPersistentCoinStorage? coins = Service<IPersistentCoinStorage>(world);
@@ -329,6 +346,40 @@ public sealed class AutoplaySession : IDisposable
             return null;
         }
 
+        return new AutoplayHub(world, owner, window, tools, zone, store, coins, Service<LocationsConfig>(world));
+    }
+
+    /// <summary>The tutorial's follower over the scene's stations (in the hub its tools and the zone); null without tutorial pointers.</summary>
+    private static TutorialPointerFollower? TutorialFollowerFor(World world, NavigationGrid grid, SceneObject cook, bool inKitchen, AutoplayStation? zone, List<AutoplayStation>? hubTools)
+    {
+        if (world.FindFirst<Core.Tutorial.TutorialUIHighlighter>(includeInactive: true) is null)
+        {
+            return null;
+        }
+
+        var stations = new List<AutoplayStation>();
+        if (hubTools is not null)
+        {
+            stations.AddRange(hubTools);
+        }
+        else
+        {
+            AutoplayStations.Collect(world, stations);
+            (Vector3 offset, float radius) = Reach(cook);
+            AutoplayStations.FindApproachCells(stations, grid, offset, radius);
+        }
+
+        if (zone is not null)
+        {
+            stations.Add(zone);
+        }
+
+        return TutorialPointerFollower.TryCreate(world, stations, inKitchen);
+    }
+
+    /// <summary>The hub's tools (each object with an upgrade interceptor) with their approach cells; walks keep clear of their reach.</summary>
+    private static List<AutoplayStation> HubTools(World world, NavigationGrid grid, SceneObject cook)
+    {
         var interceptors = new List<UpgradeInteractionInterceptor>();
         world.FindAll(interceptors);
         var tools = new List<AutoplayStation>();
@@ -360,7 +411,7 @@ public sealed class AutoplaySession : IDisposable
 
         // Walks keep out of the other tools' reach, so passing one does not open its window.
         AutoplayStations.PenaliseReachZones(tools, grid, offset, radius, 6f);
-        return new AutoplayHub(world, owner, window, tools, zone, store, coins, Service<LocationsConfig>(world));
+        return tools;
     }
 
     private static T? Service<T>(World world)

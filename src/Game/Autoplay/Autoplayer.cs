@@ -1,3 +1,4 @@
+using Core.Tutorial;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Scenes;
@@ -25,6 +26,7 @@ public sealed class Autoplayer : IFrameSystem
     private AutoplaySession? _session;
     private int _framesInScene;
     private int _sessions;
+    private TutorialStatus.TutorialState _tutorialState;
 
     private Autoplayer(World world, JoystickInput joystick, TextWriter? output, int seed, AutoplayMode mode)
     {
@@ -34,6 +36,7 @@ public sealed class Autoplayer : IFrameSystem
         _seed = seed;
         _onSceneLoaded = OnSceneLoaded;
         world.Scenes.SceneLoaded += _onSceneLoaded;
+        _tutorialState = TutorialStatus.Of(world).TutorialStep;
     }
 
     /// <summary>Raised after the line of each level end is written.</summary>
@@ -79,6 +82,7 @@ public sealed class Autoplayer : IFrameSystem
     public void Step(World world)
     {
         _framesInScene++;
+        ReportTutorialState(world);
 
         // The scene's objects have run a frame first, so the level is built and the cook placed.
         if (_session is null && _framesInScene >= 2)
@@ -114,6 +118,20 @@ public sealed class Autoplayer : IFrameSystem
         _output?.WriteLine(report.ToString());
         _output?.Flush();
         LevelEnded?.Invoke(report);
+    }
+
+    // A line for each change of the stored tutorial state, however it came about.
+    private void ReportTutorialState(World world)
+    {
+        TutorialStatus.TutorialState state = TutorialStatus.Of(world).TutorialStep;
+        if (state == _tutorialState)
+        {
+            return;
+        }
+
+        _tutorialState = state;
+        _output?.WriteLine($"tutorial state={state}");
+        _output?.Flush();
     }
 
     private void OnSceneLoaded(Scene scene)

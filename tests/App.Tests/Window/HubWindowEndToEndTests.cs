@@ -27,7 +27,7 @@ public sealed class HubWindowEndToEndTests : IDisposable
     {
         string data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Coins\": 50 }");
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Coins\": 50, \"Tutorial status\": 3 }");
         string artifacts = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(artifacts);
         string shot = Path.Combine(artifacts, "hub-upgrade-window.png");

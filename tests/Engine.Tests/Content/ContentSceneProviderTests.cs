@@ -34,6 +34,8 @@ public sealed class ContentSceneProviderTests
         var world = new World(new WorldSettings { Scenes = folder.Load().Scenes });
         world.Scenes.Load(0);
 
+        // One piece a frame, whatever this machine's speed: the pieces are what is looked at here.
+        world.Scenes.LoadBudget = TimeSpan.Zero;
         SceneLoadOperation operation = world.Scenes.LoadAsync(1);
         var progress = new List<float>();
         int frames = 0;

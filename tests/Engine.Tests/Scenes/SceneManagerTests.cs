@@ -7,12 +7,14 @@ public sealed class SceneManagerTests
 {
     private readonly CallRecorder _recorder = new();
 
+    private readonly SteppingClock _clock = new();
+
     private World MakeWorld(int objectsInSecondScene = 6)
     {
         var scenes = new CodeSceneProvider();
         scenes.Add("first", () => new[] { Labelled("old") });
         scenes.Add("second", () => Enumerable.Range(0, objectsInSecondScene).Select(i => Labelled($"new{i}")).ToArray());
-        var world = new World(new WorldSettings { Scenes = scenes });
+        var world = new World(new WorldSettings { Scenes = scenes, Clock = _clock });
         world.Scenes.Load(0);
         return world;
     }
@@ -24,10 +26,38 @@ public sealed class SceneManagerTests
         return obj;
     }
 
+    [Theory]
+    [InlineData(0, 6, 1)]
+    [InlineData(3, 12, 3)]
+    [InlineData(5, 12, 5)]
+    public void An_async_load_builds_as_many_pieces_a_frame_as_its_time_budget_holds(int budgetMs, int objects, int piecesPerFrame)
+    {
+        // Every look at the clock finds another millisecond gone: each piece "costs" 1 ms.
+        World world = MakeWorld(objects);
+        world.Scenes.LoadBudget = TimeSpan.FromMilliseconds(budgetMs);
+        world.Loop.Step(0.016f);
+        SceneLoadOperation load = world.Scenes.LoadAsync(1);
+        var progress = new List<float>();
+        while (!load.IsDone && progress.Count < 100)
+        {
+            world.Loop.Step(0.016f);
+            progress.Add(load.Progress);
+        }
+
+        // The pieces of one frame, then the frame that finds none left and swaps the scene in.
+        int buildFrames = (objects + piecesPerFrame - 1) / piecesPerFrame;
+        Assert.Equal(buildFrames + (objects % piecesPerFrame == 0 ? 1 : 0), progress.Count);
+        Assert.Equal(0.9f * piecesPerFrame / objects, progress[0], 4);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal("second", world.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void Async_load_rises_to_one_over_several_frames_then_replaces_the_scene_and_keeps_survivors()
     {
         World world = MakeWorld();
+        world.Scenes.LoadBudget = TimeSpan.Zero;
         SceneObject survivor = world.CreateObject("survivor");
         survivor.AddComponent(new Probe { Recorder = _recorder, Label = "survivor" });
         world.Scenes.KeepAcrossLoads(survivor);
@@ -104,4 +134,14 @@ public sealed class SceneManagerTests
         Assert.Equal(new[] { "new0", "new1", "new2" }, all.Select(p => p.Label));
         Assert.Equal("new2", world.FindFirst<Probe>()!.Label);
     }
+}
+
+/// <summary>A clock that moves on a millisecond each time it is read.</summary>
+internal sealed class SteppingClock : TimeProvider
+{
+    private long _ticks;
+
+    public override long TimestampFrequency => 1000;
+
+    public override long GetTimestamp() => ++_ticks;
 }

@@ -9,8 +9,9 @@ using Game.Tests.Data;
 namespace Game.Tests.Autoplay;
 
 /// <summary>
-/// The real game headless: the repository's content, a fresh data folder and preferences, booted
-/// the way the executable boots it (<see cref="GameBoot"/>), with the built-in player playing.
+/// The real game headless: the repository's content, a fresh data folder and preferences (past the
+/// tutorial unless asked), booted the way the executable boots it (<see cref="GameBoot"/>), with the
+/// built-in player playing.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -22,16 +23,24 @@ internal sealed class GameRun : IDisposable
     private readonly bool _ownsFolder;
 
     /// <summary>
-    /// Starts at <paramref name="scene"/>. With <paramref name="restartOf"/> the run is that run's
-    /// game started again: the same data folder and preferences (the earlier run should have quit).
+    /// Starts at <paramref name="scene"/>, past the tutorial unless <paramref name="withTutorial"/>.
+    /// With <paramref name="restartOf"/> the run is that run's game started again: the same data
+    /// folder and preferences (the earlier run should have quit).
     /// </summary>
-    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan, GameRun? restartOf = null)
+    public GameRun(int scene, Action<MemoryPreferences, LocationsConfig>? prepare = null, bool autoplay = true, AutoplayMode mode = AutoplayMode.Plan, GameRun? restartOf = null, bool withTutorial = false)
     {
         _folder = restartOf?._folder ?? Path.Combine(Path.GetTempPath(), "stovetop-run-" + Guid.NewGuid().ToString("N"));
         _ownsFolder = restartOf is null;
         Preferences = restartOf?.Preferences ?? new MemoryPreferences();
         Directory.CreateDirectory(_folder);
         Locations = Content.Value.Locations!;
+
+        // Most runs are about the game past its tutorial; withTutorial keeps the folder truly fresh.
+        if (restartOf is null && !withTutorial)
+        {
+            Preferences.SetInt(Core.Tutorial.TutorialStatus.TutorialCompleteKey, (int)Core.Tutorial.TutorialStatus.TutorialState.TutorialComplete);
+        }
+
         prepare?.Invoke(Preferences, Locations);
         Lines = new StringWriter();
         BootedGame game = GameBoot.Start(Content.Value, new GameBootSettings

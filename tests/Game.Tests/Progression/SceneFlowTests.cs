@@ -179,6 +179,9 @@ public sealed class SceneFlowTests
     public void The_level_zone_loads_the_stored_location_over_several_frames_behind_the_loading_screen()
     {
         LevelIndexProvider.Of(_world).LocationIndex = 0;
+
+        // One piece a frame, whatever this machine's speed, so the bar is seen to move.
+        _world.Scenes.LoadBudget = TimeSpan.Zero;
         LoadingScreen loading = MakeLoadingScreen(out Image bar);
         var zoneObject = new SceneObject("zone");
         LevelSceneLoaderZone zone = zoneObject.AddComponent<LevelSceneLoaderZone>();

@@ -74,6 +74,25 @@ public sealed class BotMovement : Component, IBotMovement
         _isStanding = true;
     }
 
+    /// <summary>
+    /// Puts the bot on its path at point <paramref name="pointId"/> (at its own height), heading
+    /// for the next point; for spreading several bots along one walkway.
+    /// </summary>
+    public void PlaceOnPath(int pointId)
+    {
+        if (_path.Length < 2)
+        {
+            throw new InvalidOperationException("Not set up.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(pointId);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pointId, _path.Length - 1);
+        Vector3 point = _path[pointId];
+        point.Y = Transform.Position.Y;
+        Transform.Position = point;
+        _nextPointId = pointId + 1 < _path.Length - 1 ? pointId + 1 : 0;
+    }
+
     internal BotMovement Configure(bool isPathLooped = true, Transform? characterMesh = null, float maxSpeed = 6.5f, float secondsToGetToFullSpeed = 0.5f)
     {
         _isPathLooped = isPathLooped;

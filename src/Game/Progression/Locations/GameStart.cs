@@ -1,3 +1,4 @@
+using Core.Tutorial;
 using Engine.Scenes;
 using Quarvel.Bootstrap;
 
@@ -7,7 +8,8 @@ namespace Core.Locations;
 /// Starts a world the way the game starts: with the bootstrap scene (build index 0), so the
 /// game-wide services exist. A start at another scene points the bootstrap's loader there instead
 /// of its own next scene; a location's scene is chosen as the level choice would choose it (that
-/// location becomes current and its next level the one to load).
+/// location becomes current and its next level the one to load). A chosen start also keeps the
+/// bootstrap from sending a fresh player to the tutorial.
 /// </summary>
 public static class GameStart
 {
@@ -34,6 +36,12 @@ public static class GameStart
         if (sceneBuildIndex == BootstrapBuildIndex)
         {
             return;
+        }
+
+        // A chosen start goes there, fresh player or not.
+        if (world.FindFirst<TutorialBootstrap>(includeInactive: true) is { } tutorial)
+        {
+            tutorial.Enabled = false;
         }
 
         SceneLoader? loader = world.FindFirst<SceneLoader>(includeInactive: true);

@@ -19,6 +19,7 @@ public sealed class LevelSceneLoaderZone : Component, IInteractable, ILevelScene
 
     private int _presetIndex;
     private float _loadingProgress;
+    private bool _isLoading;
     private LoadingScreen? _loadingScreen;
     private LocationsConfig? _locationsConfig;
 
@@ -34,6 +35,9 @@ public sealed class LevelSceneLoaderZone : Component, IInteractable, ILevelScene
     }
 
     public float LoadingProgress => _loadingProgress;
+
+    /// <summary>True once a load has started from here.</summary>
+    public bool IsLoading => _isLoading;
 
     /// <summary>The location being loaded (the stored location index when the load started).</summary>
     public int PresetIndex => _presetIndex;
@@ -69,8 +73,25 @@ public sealed class LevelSceneLoaderZone : Component, IInteractable, ILevelScene
         // A stored index outside the configuration falls back to the first location, so the load always has a scene.
         Location location = provider.CurrentLocation(config, world.Log);
         _presetIndex = Array.IndexOf(config.Locations, location);
+        StartLoading(loadingScreen, location.LocationSceneId);
+    }
+
+    /// <summary>
+    /// The same loading sequence for a scene of its own (the tutorial level, which belongs to no
+    /// location); the stored location stays as it is.
+    /// </summary>
+    public void LoadScene(int sceneBuildIndex)
+    {
+        LoadingScreen loadingScreen = _loadingScreen ?? throw new InvalidOperationException("Not set up.");
+        _ = RequireWorld;
+        StartLoading(loadingScreen, sceneBuildIndex);
+    }
+
+    private void StartLoading(LoadingScreen loadingScreen, int sceneBuildIndex)
+    {
+        _isLoading = true;
         loadingScreen.StartLoading(this);
-        StartCoroutine(Load(location.LocationSceneId));
+        StartCoroutine(Load(sceneBuildIndex));
         StartLoadingLevel?.Invoke();
     }
 

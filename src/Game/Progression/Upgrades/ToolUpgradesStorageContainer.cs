@@ -44,6 +44,14 @@ public class ToolUpgradesStorageContainer : PersistentModelContainer<ToolUpgrade
         OnLevelChanged(tool);
     }
 
+    /// <summary>Replaces every record with <paramref name="records"/> and writes the model now, without waiting for the interval.</summary>
+    public void ReplaceAndSave(List<ToolUpgradeData> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        Model.UpgradesData = new List<ToolUpgradeData>(records);
+        ForceSaveChanges();
+    }
+
     protected virtual void OnLevelChanged(ToolAsset toolAsset) => LevelChanged?.Invoke(toolAsset);
 
     private List<ToolUpgradeData> Records()

@@ -189,8 +189,12 @@ public sealed class ToolUpgradeWindowTests
         Assert.True(duration.UnactivePlane.ActiveSelf);
 
         Assert.True(duration.BuyButton.Click());
-        Assert.Equal(new ToolLevelData(1, 0), hub.Store.GetLevel(HubKitchen.Asset("pot")));
         Assert.Equal(0, hub.Coins.Amount);
+
+        // The hub's tutorial buys on its in-memory copy; the saved level waits for the sequence's end.
+        var tutorial = hub.World.FindFirst<TutorialMetaKitchenLogicController>()!;
+        Assert.Equal(new ToolLevelData(1, 0), tutorial.GetFakeUpgrades().GetLevel(HubKitchen.Asset("pot")));
+        Assert.Equal(new ToolLevelData(0, 0), hub.Store.GetLevel(HubKitchen.Asset("pot")));
     }
 
     [Fact]
