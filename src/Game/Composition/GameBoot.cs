@@ -55,6 +55,10 @@ public static class GameBoot
         Autoplayer? autoplayer = null;
         if (settings.Autoplay is not null)
         {
+            // The built-in player's runs repeat frame for frame: a load timed against the wall
+            // clock would take more or fewer frames on a busier machine, so here a load builds
+            // whole within its first frame.
+            world.Scenes.LoadBudget = TimeSpan.MaxValue;
             autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed, settings.Autoplay.Value);
             autoplayer.ContinueAfterLevelEnd = settings.AutoplayContinuesAfterLevelEnd;
         }

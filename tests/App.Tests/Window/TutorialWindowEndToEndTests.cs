@@ -25,6 +25,10 @@ public sealed class TutorialWindowEndToEndTests : IDisposable
         ("tutorial-6-serve.png", 26f, true),
     };
 
+    private const float FreeShotsFrom = 55f;
+    private const float FreeShotStep = 0.4f;
+    private const int FreeShotCount = 12;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "stovetop-e2e", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -40,6 +44,7 @@ public sealed class TutorialWindowEndToEndTests : IDisposable
     {
         string artifacts = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(artifacts);
+        Directory.CreateDirectory(_folder);
         string data = Path.Combine(_folder, "data");
         string free = Path.Combine(artifacts, "tutorial-7-free-upgrade.png");
         var arguments = new List<string> { "--autoplay", "--levels", "2", "--seconds", "300", "--data-dir", data };
@@ -49,8 +54,15 @@ public sealed class TutorialWindowEndToEndTests : IDisposable
             arguments.Add(FormattableString.Invariant($"{seconds}:{Path.Combine(artifacts, name)}"));
         }
 
-        arguments.Add("--screenshot-at");
-        arguments.Add("58.2:" + free);
+        // The window is up for about a second before the player presses FREE, and scene loads take
+        // as many frames as their time budget needs on this machine, so a few shots span it.
+        string[] freeShots = new string[FreeShotCount];
+        for (int i = 0; i < FreeShotCount; i++)
+        {
+            freeShots[i] = Path.Combine(_folder, FormattableString.Invariant($"free-{i}.png"));
+            arguments.Add("--screenshot-at");
+            arguments.Add(FormattableString.Invariant($"{FreeShotsFrom + (i * FreeShotStep)}:{freeShots[i]}"));
+        }
 
         (int exit, string output) = GameProcess.Run(GameProcess.Dll, TimeSpan.FromMinutes(10), arguments.ToArray());
 
@@ -85,14 +97,32 @@ public sealed class TutorialWindowEndToEndTests : IDisposable
             });
         }
 
+        string? shown = Array.Find(freeShots, path => File.Exists(path) && Holds(path, ShowsGreenBuyButton));
+        Assert.True(shown is not null, "no shot between " + FreeShotsFrom + " s and " + (FreeShotsFrom + (FreeShotCount * FreeShotStep)) + " s shows the FREE window");
+        File.Copy(shown!, free, overwrite: true);
         Inspect(free, image =>
         {
             // The window over the dimmed hub, the green FREE button in the cooking time menu, the hint below.
             Assert.True(Count(image, 290, 140, 700, 80, IsLight) > 30_000, "no window panel in the middle");
-            Assert.True(Count(image, 340, 475, 225, 55, c => c.G > 170 && c.R < 140 && c.B < 140) > 6000, "no green buy button");
+            Assert.True(ShowsGreenBuyButton(image), "no green buy button");
             Assert.True(Count(image, 230, 625, 820, 60, IsLight) > 30_000, "no hint under the window");
             Assert.True(Count(image, 1030, 16, 230, 56, IsLight) < 2000, "the balance shows during the tutorial");
         });
+    }
+
+    private static bool ShowsGreenBuyButton(RayImage image) => Count(image, 340, 475, 225, 55, c => c.G > 170 && c.R < 140 && c.B < 140) > 6000;
+
+    private static bool Holds(string path, Func<RayImage, bool> check)
+    {
+        RayImage image = LoadImage(path);
+        try
+        {
+            return check(image);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
     }
 
     private static void Inspect(string path, Action<RayImage> check)
