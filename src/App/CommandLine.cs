@@ -26,6 +26,7 @@ internal static class CommandLine
     private static readonly Option<AutoplayMode?> Autoplay = Optional<AutoplayMode?>("--autoplay", "[=assist]", "let the built-in player play: it plans from the orders (=assist: it follows the recipe assistance)", "plan or assist", ParseAutoplay, AutoplayMode.Plan);
     private static readonly Option<int?> Levels = Whole("--levels", "N", "with --autoplay in a bounded run: play on through N level ends, each followed by the win screen and the hub, then stop (N >= 1)", "a whole number of at least 1", minimum: 1);
     private static readonly Option<int?> Scene = Whole("--scene", "N", "start at build index N (N >= 0)", "a build index (a whole number of 0 or more)", minimum: 0);
+    private static readonly Option<int?> Level = Whole("--level", "M", "with --scene of a location: play its level M (0-based, as in the level-end line)", "a level index (a whole number of 0 or more)", minimum: 0);
     private static readonly Option<int?> Seed = Whole("--seed", "N", "seed the game's random numbers with the whole number N", "a whole number", minimum: int.MinValue);
     private static readonly Option<bool> Overlay = Flag("--overlay", "start with the debug overlay on (F3 shows and hides it)");
     private static readonly Option<bool> Bench = Flag("--bench", "measure the run and print its figures as key=value lines at the end");
@@ -37,7 +38,7 @@ internal static class CommandLine
     /// <summary>Every option, in the order the usage lists them.</summary>
     private static readonly Option[] All =
     {
-        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Seed, Overlay, Bench, Balance, Seeds, Out, Help,
+        DataDir, ContentDir, Headless, Frames, Seconds, Screenshot, ScreenshotsAt, Autoplay, Levels, Scene, Level, Seed, Overlay, Bench, Balance, Seeds, Out, Help,
     };
 
     // Arguments are taken as they are: no response files, no bundled short options.
@@ -80,6 +81,7 @@ internal static class CommandLine
         Autoplay = Given(parsed, Autoplay) ? parsed.GetValue(Autoplay) : null,
         Levels = parsed.GetValue(Levels),
         Scene = parsed.GetValue(Scene),
+        Level = parsed.GetValue(Level),
         Seed = parsed.GetValue(Seed),
         Overlay = Given(parsed, Overlay),
         Bench = Given(parsed, Bench),
@@ -124,6 +126,11 @@ internal static class CommandLine
         if (options.Levels is not null && options.Frames is null && options.Seconds is null)
         {
             return "--levels needs --frames N or --seconds S, so the run has a bound.";
+        }
+
+        if (options.Level is not null && options.Scene is null)
+        {
+            return "--level needs --scene N: the level is one of that location's levels.";
         }
 
         if (options.Headless && options.Overlay)

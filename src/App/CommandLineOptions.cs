@@ -34,6 +34,9 @@ internal sealed class CommandLineOptions
     /// <summary>--scene: the build index to start at (0 or more).</summary>
     public int? Scene { get; init; }
 
+    /// <summary>--level: with --scene of a location, the index of its level to play; checked against the content by the host.</summary>
+    public int? Level { get; init; }
+
     public int? Seed { get; init; }
 
     /// <summary>--overlay: the window starts with the debug overlay shown.</summary>

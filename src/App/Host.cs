@@ -16,7 +16,8 @@ namespace Stovetop;
 /// prints a line at each level end and at each hub purchase; a bounded run ends after the win screen
 /// of the first level end, or of the <c>--levels</c>-th, where it plays on through the hub.
 /// Returns the process exit code: 0 for a finished run, 1 for a failure (explained on standard
-/// error) or a headless built-in player whose level did not end in time.
+/// error) or a headless built-in player whose level did not end in time, 2 for a --scene or
+/// --level outside the build or the location (a bad option, with the usage).
 /// </summary>
 internal static class Host
 {
@@ -79,10 +80,12 @@ internal static class Host
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
                     StartScene = options.Scene ?? GameStart.BootstrapBuildIndex,
+                    StartLevel = options.Level,
                     Autoplay = options.Autoplay,
                     AutoplayOutput = output,
                     AutoplayContinuesAfterLevelEnd = !options.Headless || options.Levels > 1,
                     Seed = options.Seed,
+                    TimedSceneLoads = !options.Headless && options.Autoplay is null,
 
                     // The publisher layer exports analytics to a collector only where its settings name one.
                     AnalyticsExporters = new Analytics.OtlpAnalyticsExporterFactory(),
@@ -90,8 +93,11 @@ internal static class Host
             }
             catch (ArgumentOutOfRangeException e)
             {
-                error.WriteLine($"Stovetop: {e.Message}");
-                return 1;
+                // A --scene or --level outside the build or the location is a bad option, like the others.
+                error.WriteLine($"Stovetop: {FirstLine(e.Message)}");
+                error.WriteLine();
+                error.Write(CommandLine.Usage);
+                return 2;
             }
 
             try
@@ -144,6 +150,13 @@ internal static class Host
 
     /// <summary>Seconds of game time the win screen stays up before a bounded autoplay window run ends.</summary>
     internal const float WinScreenSeconds = 4f;
+
+    /// <summary>An argument error's message without the parameter and value lines the runtime appends.</summary>
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOf(" (Parameter", StringComparison.Ordinal);
+        return end < 0 ? message.Split('\n')[0].TrimEnd() : message[..end];
+    }
 
     private static int LevelsOf(CommandLineOptions options) => options.Levels ?? 1;
 

@@ -64,7 +64,8 @@ public sealed partial class AutoplayRunTests : IDisposable
         var output = new StringWriter();
         string data = Path.Combine(_folder, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Tutorial status\": 3 }");
+        // As the tutorial leaves a new player: done, with the tutorial level's three stars.
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ \"Tutorial status\": 3, \"Current Number Of Stars\": 3 }");
         CommandLineOptions options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--levels", "4", "--seconds", "4000", "--data-dir", data }).Options!;
 
         int exit = Host.Run(options, output, error);
@@ -77,7 +78,7 @@ public sealed partial class AutoplayRunTests : IDisposable
         // Each level is played where the stars so far lead: once a location's stars are collected,
         // the win screen opens the next one, headless as in a window.
         Core.Locations.LocationsConfig locations = DI.GameContent.Load(null).Locations!;
-        int location = 0, stars = 0;
+        int location = 0, stars = 3;
         foreach (Match end in ends)
         {
             Assert.Equal(location, int.Parse(end.Groups["location"].Value, System.Globalization.CultureInfo.InvariantCulture));

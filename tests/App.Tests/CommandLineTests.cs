@@ -25,7 +25,7 @@ public sealed class CommandLineTests
     {
         CommandLineOptions options = ParseOk(
             "--data-dir", "/tmp/save dir", "--content-dir=content", "--frames", "120", "--screenshot", "out/shot.png",
-            "--autoplay", "--levels", "3", "--scene", "2", "--seed", "-7", "--bench", "--screenshot-at", "2.5:out/a.png", "--screenshot-at=10:C:/shots/b.png");
+            "--autoplay", "--levels", "3", "--scene", "2", "--level", "1", "--seed", "-7", "--bench", "--screenshot-at", "2.5:out/a.png", "--screenshot-at=10:C:/shots/b.png");
 
         Assert.Equal("/tmp/save dir", options.DataDir);
         Assert.Equal("content", options.ContentDir);
@@ -35,6 +35,7 @@ public sealed class CommandLineTests
         Assert.Equal(new[] { new ScreenshotAt(2.5, "out/a.png"), new ScreenshotAt(10, "C:/shots/b.png") }, options.ScreenshotsAt);
         Assert.Equal(3, options.Levels);
         Assert.Equal(2, options.Scene);
+        Assert.Equal(1, options.Level);
         Assert.Equal(-7, options.Seed);
         Assert.True(options.Bench);
         Assert.False(options.Headless);
@@ -119,6 +120,8 @@ public sealed class CommandLineTests
     [InlineData("--levels needs a whole number of at least 1, not '0'", "--autoplay", "--headless", "--seconds", "9", "--levels", "0")]
     [InlineData("--levels needs --autoplay", "--headless", "--seconds", "9", "--levels", "2")]
     [InlineData("--levels needs --frames N or --seconds S", "--autoplay", "--levels", "2")]
+    [InlineData("--level needs --scene N", "--level", "1")]
+    [InlineData("--level needs a level index (a whole number of 0 or more), not '-1'", "--scene", "3", "--level", "-1")]
     [InlineData("--seeds needs a whole number of at least 1, not '0'", "--balance", "--seeds", "0")]
     [InlineData("--seeds belongs to --balance", "--seeds", "2")]
     [InlineData("--out belongs to --balance", "--out", "report")]
@@ -137,7 +140,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Usage_has_one_line_for_every_option()
     {
-        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--levels N", "--scene N", "--seed N", "--bench", "--balance", "--seeds K", "--out DIR", "--help" };
+        string[] options = { "--data-dir DIR", "--content-dir DIR", "--headless", "--frames N", "--seconds S", "--screenshot PATH", "--screenshot-at SECONDS:PATH", "--autoplay[=assist]", "--levels N", "--scene N", "--level M", "--seed N", "--bench", "--balance", "--seeds K", "--out DIR", "--help" };
         string[] lines = CommandLine.Usage.Split('\n');
 
         foreach (string option in options)

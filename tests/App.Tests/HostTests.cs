@@ -78,13 +78,27 @@ public sealed class HostTests : IDisposable
         Assert.Contains("NoSuchThing", _error.ToString());
     }
 
-    [Fact]
-    public void A_scene_outside_the_build_is_an_error()
+    [Theory]
+    [InlineData(99, null, "no scene with build index 99")]
+    [InlineData(3, 3, "Soup Kitchen has 3 levels (0 to 2); there is no level 3.")]
+    [InlineData(2, 0, "Build index 2 is no location's scene")]
+    public void A_scene_or_level_outside_the_build_or_the_location_is_a_usage_error(int scene, int? level, string message)
     {
-        int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), Headless = true, Frames = 1, Scene = 99 }, _out, _error);
+        int exit = Host.Run(new CommandLineOptions { DataDir = Path.Combine(_folder, "data"), Headless = true, Frames = 1, Scene = scene, Level = level }, _out, _error);
 
-        Assert.Equal(1, exit);
-        Assert.Contains("no scene with build index 99", _error.ToString());
+        Assert.Equal(2, exit);
+        Assert.Contains(message, _error.ToString());
+        Assert.Contains("Usage:", _error.ToString());
+        Assert.DoesNotContain("Parameter", _error.ToString());
+    }
+
+    [Fact]
+    public void A_chosen_level_of_a_location_is_the_one_played()
+    {
+        int exit = Host.Run(CommandLine.Parse(new[] { "--headless", "--autoplay", "--scene", "3", "--level", "2", "--seconds", "900", "--data-dir", Path.Combine(_folder, "data") }).Options!, _out, _error);
+
+        Assert.True(exit == 0, _error.ToString());
+        Assert.Contains("level-end location=0 level=2 ", _out.ToString());
     }
 
     [Fact]

@@ -51,6 +51,9 @@ internal static class UiSpritePainter
             case "tool_pan": ToolPan(c, s); break;
             case "upgrade_available": UpgradeAvailable(c, s); break;
             case "not_enough_money": NotEnoughMoney(c, s); break;
+            case "location_soup_kitchen": LocationSoupKitchen(c, s); break;
+            case "location_harbour_cafe": LocationHarbourCafe(c, s); break;
+            case "location_burger_barge": LocationBurgerBarge(c, s); break;
             default: SoftSquare(c, s); break;
         }
     }
@@ -68,6 +71,54 @@ internal static class UiSpritePainter
         {
             c.Fill(Shape.Box(min + new Vector2(10f, 6f), new Vector2(s - Margin - 10f, s * 0.36f), 10f), WithAlpha(White, 0.45f));
         }
+    }
+
+    // The locations' pictures: a framed little scene of each place, for the level choice and the star bar.
+    private static void LocationSoupKitchen(PixelCanvas c, float s)
+    {
+        var min = new Vector2(Margin);
+        var max = new Vector2(s - Margin);
+        c.Fill(Shape.Box(min, max, 16f), Brush.Vertical(Hex("#FFE3B0"), Hex("#F7B267"), min.Y, max.Y));
+        c.Fill(Shape.Box(new Vector2(Margin, s * 0.7f), max, 16f), Hex("#B87942"));
+        c.Fill(Shape.Box(new Vector2(s * 0.24f, s * 0.46f), new Vector2(s * 0.76f, s * 0.8f), 10f), Brush.Vertical(Hex("#E5484D"), Hex("#B8333A"), s * 0.46f, s * 0.8f));
+        c.Fill(Shape.Box(new Vector2(s * 0.18f, s * 0.42f), new Vector2(s * 0.82f, s * 0.5f), 4f), Hex("#F2F2F2"));
+        c.Fill(Shape.Box(new Vector2(s * 0.08f, s * 0.5f), new Vector2(s * 0.24f, s * 0.56f), 3f), Hex("#B8333A"));
+        c.Fill(Shape.Box(new Vector2(s * 0.76f, s * 0.5f), new Vector2(s * 0.92f, s * 0.56f), 3f), Hex("#B8333A"));
+        c.Fill(Shape.Circle(new Vector2(s * 0.38f, s * 0.3f), s * 0.07f), WithAlpha(White, 0.9f));
+        c.Fill(Shape.Circle(new Vector2(s * 0.5f, s * 0.2f), s * 0.09f), WithAlpha(White, 0.9f));
+        c.Fill(Shape.Circle(new Vector2(s * 0.62f, s * 0.3f), s * 0.06f), WithAlpha(White, 0.9f));
+        c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 2f, 4f), WithAlpha(Ink, 0.35f));
+    }
+
+    private static void LocationHarbourCafe(PixelCanvas c, float s)
+    {
+        var min = new Vector2(Margin);
+        var max = new Vector2(s - Margin);
+        c.Fill(Shape.Box(min, max, 16f), Brush.Vertical(Hex("#BFE6FF"), Hex("#7CC4F2"), min.Y, max.Y));
+        c.Fill(Shape.Circle(new Vector2(s * 0.78f, s * 0.22f), s * 0.09f), Gold);
+        c.Fill(Shape.Box(new Vector2(Margin, s * 0.66f), max, 16f), Brush.Vertical(Hex("#4A9DF0"), Hex("#2B6CB0"), s * 0.66f, max.Y));
+        c.Fill(Shape.Polygon(new Vector2(s * 0.2f, s * 0.62f), new Vector2(s * 0.56f, s * 0.62f), new Vector2(s * 0.5f, s * 0.72f), new Vector2(s * 0.26f, s * 0.72f)), Hex("#B87942"));
+        c.Fill(Shape.Box(new Vector2(s * 0.37f, s * 0.24f), new Vector2(s * 0.39f, s * 0.62f)), Ink);
+        c.Fill(Shape.Polygon(new Vector2(s * 0.4f, s * 0.26f), new Vector2(s * 0.54f, s * 0.56f), new Vector2(s * 0.4f, s * 0.56f)), White);
+        c.Fill(Shape.Box(new Vector2(s * 0.6f, s * 0.5f), new Vector2(s * 0.82f, s * 0.7f), 6f), White);
+        c.Fill(Shape.Ring(new Vector2(s * 0.85f, s * 0.59f), s * 0.05f, 4f), White);
+        c.Fill(Shape.Ellipse(new Vector2(s * 0.71f, s * 0.52f), s * 0.1f, s * 0.025f), Hex("#8A5A36"));
+        c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 2f, 4f), WithAlpha(Ink, 0.35f));
+    }
+
+    private static void LocationBurgerBarge(PixelCanvas c, float s)
+    {
+        var min = new Vector2(Margin);
+        var max = new Vector2(s - Margin);
+        c.Fill(Shape.Box(min, max, 16f), Brush.Vertical(Hex("#FFD9A8"), Hex("#FF9F6B"), min.Y, max.Y));
+        c.Fill(Shape.Box(new Vector2(Margin, s * 0.72f), max, 16f), Brush.Vertical(Hex("#3E8ED8"), Hex("#2B6CB0"), s * 0.72f, max.Y));
+        c.Fill(Shape.Polygon(new Vector2(s * 0.1f, s * 0.6f), new Vector2(s * 0.9f, s * 0.6f), new Vector2(s * 0.8f, s * 0.76f), new Vector2(s * 0.2f, s * 0.76f)), Hex("#E5484D"));
+        c.Fill(Shape.Box(new Vector2(s * 0.1f, s * 0.58f), new Vector2(s * 0.9f, s * 0.62f), 2f), White);
+        c.Fill(Shape.Pie(new Vector2(s * 0.5f, s * 0.46f), s * 0.22f, 180f, 360f), Hex("#E3A857"));
+        c.Fill(Shape.Box(new Vector2(s * 0.28f, s * 0.46f), new Vector2(s * 0.72f, s * 0.51f), 3f), Hex("#6B3E22"));
+        c.Fill(Shape.Box(new Vector2(s * 0.27f, s * 0.44f), new Vector2(s * 0.73f, s * 0.47f), 2f), Hex("#5CCF5C"));
+        c.Fill(Shape.Box(new Vector2(s * 0.28f, s * 0.51f), new Vector2(s * 0.72f, s * 0.56f), 3f), Hex("#E3A857"));
+        c.Fill(Shape.Ring(c.Centre, (s * 0.5f) - Margin - 2f, 4f), WithAlpha(Ink, 0.35f));
     }
 
     // The tools' icons: each tool's silhouette in its own colours, drawn the way the kitchen shows it.

@@ -2,6 +2,8 @@ using Core.Coins;
 using Core.Locations;
 using Core.Tools;
 using Core.Tutorial;
+using Core.UI;
+using Core.UI.NewLocationOpenAnimations;
 using Core.UI.ToolUnlocking;
 using Core.UI.Upgrades;
 using Core.Upgrades;
@@ -16,13 +18,17 @@ namespace Core.Autoplay;
 /// or the next location requires when the balance covers it, otherwise the cheapest upgrade it can
 /// pay for. It walks to the tool (the window opens), clicks the buy or unlock button and the close
 /// button through the pointer, prints an <see cref="UpgradeReport"/> line for the purchase, and then
-/// walks into the level zone. An unlock banner is dismissed with its button first, and a window that
-/// opens on the way is closed. <see cref="Step"/> answers the cell to walk to (-1: stand still).
+/// walks into the level zone, where it pages the level choice window to the location to play and
+/// presses play. An unlock banner is dismissed with its button first; while the star bar's stars
+/// fly or a new location opens it only watches; a window that opens on the way is closed. <see cref="Step"/> answers the cell to walk to (-1: stand still).
 /// </summary>
 internal sealed class AutoplayHub
 {
     private const float ReadSeconds = 0.8f;
     private const float GiveUpSeconds = 30f;
+
+    // The choice window holds more to read: the location, its level and its tools.
+    private const float ChoiceReadSeconds = 1.5f;
 
     private readonly World _world;
     private readonly Autoplayer _owner;
@@ -36,6 +42,11 @@ internal sealed class AutoplayHub
     private readonly ToolDurationUpgradeType _duration;
     private readonly ToolExtraPriceUpgradeType _extraPrice;
     private readonly AutoplayClicker _clicker;
+    private readonly LevelChooseScreen? _choice;
+    private readonly NewLocationProgressBar? _bar;
+    private readonly NewLocationOpen? _opening;
+    private readonly LevelStartButton? _startButton;
+    private float _lookingAtChoice;
     private Stage _stage = Stage.Start;
     private float _inStage;
     private Purchase _purchase;
@@ -61,6 +72,10 @@ internal sealed class AutoplayHub
         _duration = new ToolDurationUpgradeType(store, coins, tutorial);
         _extraPrice = new ToolExtraPriceUpgradeType(store, coins, tutorial);
         _clicker = new AutoplayClicker(UISystem.Of(world).Pointer);
+        _choice = world.FindFirst<LevelChooseScreen>(includeInactive: true);
+        _bar = world.FindFirst<NewLocationProgressBar>(includeInactive: true);
+        _opening = world.FindFirst<NewLocationOpen>(includeInactive: true);
+        _startButton = world.FindFirst<LevelStartButton>(includeInactive: true);
     }
 
     private enum Stage
@@ -94,6 +109,14 @@ internal sealed class AutoplayHub
             return -1;
         }
 
+        // Past the news (which stays pressable), it only watches while the stars fly and a new
+        // location opens with the input blocked.
+        if (_bar is { IsAnimating: true } || _opening is { IsInputBlocked: true })
+        {
+            _inStage = 0f;
+            return -1;
+        }
+
         switch (_stage)
         {
             case Stage.Start:
@@ -113,6 +136,21 @@ internal sealed class AutoplayHub
                     return -1;
                 }
 
+                if (_choice is { IsOpen: true } choice)
+                {
+                    ChooseLevel(choice);
+                    return -1;
+                }
+
+                if (_inStage > GiveUpSeconds && _startButton?.GetComponent<Button>() is { IsInteractable: true } start && _choice is { IsPlaying: false })
+                {
+                    // The window did not open: the start button plays the same level.
+                    _clicker.Click(start);
+                    _inStage = 0f;
+                    return -1;
+                }
+
+                _lookingAtChoice = 0f;
                 return _zone.ApproachCell;
         }
     }
@@ -196,6 +234,49 @@ internal sealed class AutoplayHub
         Close();
         Enter(Stage.WalkToZone);
         return -1;
+    }
+
+    /// <summary>
+    /// In the level choice window: look, page towards the location to play (the current one, or
+    /// the nearest before it whose required tools are unlocked), then press play.
+    /// </summary>
+    private void ChooseLevel(LevelChooseScreen choice)
+    {
+        _lookingAtChoice += _lastDelta;
+        if (_lookingAtChoice < ChoiceReadSeconds || choice.IsPlaying)
+        {
+            return;
+        }
+
+        int target = PlayableLocation();
+        Button? press = choice.ChosenPresetIndex < target ? choice.NextButton
+            : choice.ChosenPresetIndex > target ? choice.PreviousButton
+            : choice.PlayButton;
+        if (press.IsInteractable)
+        {
+            _clicker.Click(press);
+            _lookingAtChoice = 0f;
+        }
+    }
+
+    private int PlayableLocation()
+    {
+        LocationsConfig? locations = _locations;
+        int current = LevelIndexProvider.Of(_world).LocationIndex;
+        if (locations is null || !locations.Contains(current))
+        {
+            return 0;
+        }
+
+        for (int l = current; l >= 0; l--)
+        {
+            if (_store.MeetsRequirements(locations.Locations[l].RequiredTools))
+            {
+                return l;
+            }
+        }
+
+        return current;
     }
 
     private bool CloseStrayWindow()

@@ -6,6 +6,7 @@ using Core.Level;
 using Core.Locations;
 using Core.Recipes;
 using Core.Tools;
+using Core.UI;
 using Core.UI.Upgrades;
 using Core.Upgrades;
 using Engine.Physics;
@@ -31,6 +32,7 @@ public sealed class AutoplaySession : IDisposable
     private const float NudgeSeconds = 0.3f;
     private const float ContinueDelaySeconds = 6f;
     private const float MarkerPatienceSeconds = 4f;
+    private const float NewsSeconds = 2.5f;
 
     private readonly World _world;
     private readonly Autoplayer _owner;
@@ -45,6 +47,9 @@ public sealed class AutoplaySession : IDisposable
     private readonly TutorialPointerFollower? _tutorial;
     private readonly Action<RuntimeOrder>? _onOrderChanged;
     private readonly Action? _onLevelEnded;
+    private readonly LocationUnlockingScreen? _unlocking;
+    private readonly Action<int, int>? _onLocationOpened;
+    private float _newsShownFor = -1f;
     private readonly Random _random;
     private readonly float _hesitation;
     private Camera? _camera;
@@ -92,6 +97,12 @@ public sealed class AutoplaySession : IDisposable
             orders.OrderExpired += _onOrderChanged;
             orders.OrderSolved += _onOrderChanged;
             orders.LevelEnded += _onLevelEnded;
+            _unlocking = world.FindFirst<LocationUnlockingScreen>(includeInactive: true);
+            if (_unlocking is not null)
+            {
+                _onLocationOpened = OnLocationOpened;
+                _unlocking.NewLocationOpened += _onLocationOpened;
+            }
         }
 
         _hub = hub;
@@ -291,6 +302,58 @@ public sealed class AutoplaySession : IDisposable
             _orders.OrderSolved -= _onOrderChanged;
             _orders.LevelEnded -= _onLevelEnded;
         }
+
+        if (_unlocking is not null)
+        {
+            _unlocking.NewLocationOpened -= _onLocationOpened;
+        }
+    }
+
+    private void OnLocationOpened(int index, int stars)
+    {
+        LocationsConfig? locations = Service<LocationsConfig>(_world);
+        string name = locations is not null && locations.Contains(index) ? locations.Locations[index].LocationName : "?";
+        _owner.ReportLocationOpen(new LocationOpenReport(index, name, stars));
+    }
+
+    /// <summary>
+    /// The news of a new location, read as a person would: its button opens the panel, the panel is
+    /// looked at, its button closes it. True while that is still under way.
+    /// </summary>
+    private bool ReadNewLocationNews(float deltaTime)
+    {
+        LocationUnlockingScreen? unlocking = _unlocking;
+        if (unlocking is null || _newsShownFor >= NewsSeconds)
+        {
+            return false;
+        }
+
+        if (_newsShownFor < 0f)
+        {
+            if (unlocking.NewLocationButton is { ActiveInHierarchy: true } news && news.GetComponent<Button>() is { IsInteractable: true } open)
+            {
+                _newsShownFor = 0f;
+                _clicker!.Click(open);
+                _clicker.Step();
+                return true;
+            }
+
+            return false;
+        }
+
+        // From the press on: look at the panel, then close it; a panel that never shows is given up on.
+        _newsShownFor += deltaTime;
+        if (_newsShownFor >= NewsSeconds && unlocking.Panel.ActiveInHierarchy)
+        {
+            if (unlocking.Panel.GetComponentInChildren<Button>() is { IsInteractable: true } ok)
+            {
+                _clicker!.Click(ok);
+                _clicker.Step();
+                return true;
+            }
+        }
+
+        return _newsShownFor < NewsSeconds;
     }
 
     private static (Vector3 Offset, float Radius) Reach(SceneObject cook)
@@ -551,6 +614,11 @@ public sealed class AutoplaySession : IDisposable
             return;
         }
 
+        if (ReadNewLocationNews(deltaTime))
+        {
+            return;
+        }
+
         MetaKitchenSceneLoader? loader = _wayBack ??= FindWayBack();
         if (loader is null)
         {
@@ -565,9 +633,8 @@ public sealed class AutoplaySession : IDisposable
         {
             _continued = true;
         }
-        else if (loader.Button.IsInteractable)
+        else if (loader.Button.IsInteractable && _clicker.Click(loader.Button))
         {
-            _clicker.Click(loader.Button);
             _clicker.Step();
         }
     }

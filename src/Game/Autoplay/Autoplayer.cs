@@ -23,6 +23,7 @@ public sealed class Autoplayer : IFrameSystem
     private readonly AutoplayMode _mode;
     private readonly Action<Scene> _onSceneLoaded;
     private readonly List<UpgradeReport> _upgrades = new();
+    private readonly List<LocationOpenReport> _opened = new();
     private AutoplaySession? _session;
     private int _framesInScene;
     private int _sessions;
@@ -109,6 +110,20 @@ public sealed class Autoplayer : IFrameSystem
         _output?.WriteLine(report.ToString());
         _output?.Flush();
         Upgraded?.Invoke(report);
+    }
+
+    /// <summary>Raised after the line of each location opening is written.</summary>
+    public event Action<LocationOpenReport>? LocationOpened;
+
+    /// <summary>The locations opened so far, in order.</summary>
+    public IReadOnlyList<LocationOpenReport> OpenedLocations => _opened;
+
+    internal void ReportLocationOpen(LocationOpenReport report)
+    {
+        _opened.Add(report);
+        _output?.WriteLine(report.ToString());
+        _output?.Flush();
+        LocationOpened?.Invoke(report);
     }
 
     internal void Report(LevelEndReport report)

@@ -31,6 +31,11 @@ public static class GameBoot
             throw new ArgumentOutOfRangeException(nameof(settings), settings.StartScene, $"There is no scene with build index {settings.StartScene}; the build has {sceneCount}.");
         }
 
+        if (settings.StartLevel is { } level)
+        {
+            CheckLevel(content, settings.StartScene, level);
+        }
+
         var world = new World(new WorldSettings
         {
             Log = settings.Log,
@@ -52,19 +57,37 @@ public static class GameBoot
             world.Services.Register(exporters);
         }
 
+        // A load timed against the wall clock takes more or fewer frames on a busier machine; runs
+        // that must repeat frame for frame build each load whole within its first frame.
+        if (!settings.TimedSceneLoads)
+        {
+            world.Scenes.LoadBudget = TimeSpan.MaxValue;
+        }
+
         Autoplayer? autoplayer = null;
         if (settings.Autoplay is not null)
         {
-            // The built-in player's runs repeat frame for frame: a load timed against the wall
-            // clock would take more or fewer frames on a busier machine, so here a load builds
-            // whole within its first frame.
-            world.Scenes.LoadBudget = TimeSpan.MaxValue;
             autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed, settings.Autoplay.Value);
             autoplayer.ContinueAfterLevelEnd = settings.AutoplayContinuesAfterLevelEnd;
         }
 
-        GameStart.Begin(world, settings.StartScene, content.Locations);
+        GameStart.Begin(world, settings.StartScene, content.Locations, settings.StartLevel);
         return new BootedGame(world, content, autoplayer);
+    }
+
+    private static void CheckLevel(GameContent content, int scene, int level)
+    {
+        int location = content.Locations is null ? -1 : LocationChoice.FindBySceneId(content.Locations, scene);
+        if (location < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(scene), scene, $"Build index {scene} is no location's scene, so it has no levels to choose from.");
+        }
+
+        Location chosen = content.Locations!.Locations[location];
+        if (level < 0 || level >= chosen.LocationLevels.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"{chosen.LocationName} has {chosen.LocationLevels.Length} levels (0 to {chosen.LocationLevels.Length - 1}); there is no level {level}.");
+        }
     }
 
     private static void AttachSprites(World world, GameContent content)

@@ -10,6 +10,7 @@ namespace Core.UI;
 /// <summary>
 /// Moves the player on to the next location once enough stars are collected, and shows the
 /// "new location" panel. The win screen calls <see cref="TryOpenNewLocation"/> once per level end;
+/// when it opens a location, the control that opens the panel is shown (<c>_newLocationButton</c>);
 /// <see cref="OpenNewLocationScreen"/> and <see cref="CloseNewLocationScreen"/> are for controls.
 /// Receives the locations and the panel's animation through <see cref="Construct"/>.
 /// </summary>
@@ -30,8 +31,19 @@ public sealed class LocationUnlockingScreen : Component
     [Authored]
     private string _locationNamePostfix = "!";
 
+    [Authored]
+    private SceneObject? _newLocationButton;
+
     private LocationsConfig? _locationsConfig;
     private LocationUnlockingScreenAppearanceAnimation? _unlockingScreenAppearanceAnimation;
+
+    /// <summary>Raised when a level end opens the next location: its index and the star count that opened it.</summary>
+    public event Action<int, int>? NewLocationOpened;
+
+    /// <summary>The control that opens the panel; shown once a location has opened. Null when none is authored.</summary>
+    public SceneObject? NewLocationButton => _newLocationButton;
+
+    public SceneObject Panel => _locationUnlockScreen;
 
     public void Construct(LocationsConfig locationsConfig, LocationUnlockingScreenAppearanceAnimation unlockingScreenAppearanceAnimation)
     {
@@ -72,12 +84,16 @@ public sealed class LocationUnlockingScreen : Component
         // The spent stars and the new location are one write: a crash cannot take the stars
         // without opening the location. Listeners of the index change that keep files of their own
         // write them before this change ends.
+        int reached = stars.Value;
         using (world.Preferences.BeginChange())
         {
             stars.UnlockedNewLocation = true;
             stars.Value = 0;
             indexes.LocationIndex = index + 1;
         }
+
+        _newLocationButton?.SetActive(true);
+        NewLocationOpened?.Invoke(index + 1, reached);
     }
 
     /// <summary>Shows the panel for the stored current location, with its name and preview, and plays its appearance.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Core.Coins;
 using Core.Interaction;
 using Core.Level;
@@ -16,7 +17,9 @@ namespace Core.UI;
 /// it drops in the earned stars one after another, fades the button in a second after the last
 /// star's delay, shows and pays the level reward into the player's coins, and once the stars'
 /// delays have passed plays its particles and asks the unlocking screen, once, whether a new
-/// location opens. Receives the level's orders and the player through <see cref="Construct"/>.
+/// location opens. A level that ends without a star is not announced as complete: the title reads
+/// <c>_lostTitle</c> and a "Try again" button appears beside the way on. Receives the level's
+/// orders and the player through <see cref="Construct"/>.
 /// </summary>
 public sealed class WinScreen : Component
 {
@@ -41,11 +44,32 @@ public sealed class WinScreen : Component
     [Authored]
     private LocationUnlockingScreen? _locationUnlockingScreen;
 
+    [Authored]
+    private Label? _titleText;
+
+    /// <summary>The title of a level that ends without a star: it is not complete.</summary>
+    [Authored]
+    private string _lostTitle = "Out of time!";
+
+    /// <summary>The button that plays the level again; shown only after a level without a star.</summary>
+    [Authored]
+    private ButtonAppearanceAnimation? _tryAgainButton;
+
+    /// <summary>Where the way-on button moves beside "Try again" after a level without a star.</summary>
+    [Authored]
+    private RectTransform? _continueButton;
+
+    [Authored]
+    private Vector2 _continueLostPosition;
+
     private bool _isLevelEnd;
     private LevelOrders? _levelOrders;
     private CoinsStorage? _coinStorage;
     private Action? _setupWinScreen;
     private Action? _onStarsShown;
+
+    /// <summary>True after a level end without a star: the panel says so and offers "Try again".</summary>
+    public bool IsLost { get; private set; }
 
     /// <summary>The coins paid at the last level end; 0 before it.</summary>
     public int Reward { get; private set; }
@@ -77,11 +101,29 @@ public sealed class WinScreen : Component
             }
         }
 
+        bool lost = stars < 1;
+        if (lost && _titleText is not null)
+        {
+            _titleText.Text = _lostTitle;
+        }
+
+        if (lost && _continueButton is not null)
+        {
+            _continueButton.AnchoredPosition = _continueLostPosition;
+        }
+
+        _tryAgainButton?.SceneObject.SetActive(lost);
+        if (lost)
+        {
+            _tryAgainButton?.PlayAnimation(totalDelay + 1f);
+        }
+
         _buttonAppearanceAnimation.PlayAnimation(totalDelay + 1f);
         Tweens.Sequence(RequireWorld)
             .AppendInterval(totalDelay)
             .OnComplete(_onStarsShown)
             .SetTarget(this);
+        IsLost = lost;
         Reward = reward;
         _rewardText.Text = reward.ToString(CultureInfo.InvariantCulture);
         _coinStorage!.AddAmount(reward);

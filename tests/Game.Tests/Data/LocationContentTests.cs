@@ -12,6 +12,18 @@ public sealed class LocationContentTests
 
     private static LocationsConfig Locations => Database.Value.GetAsset<LocationsConfig>("locations");
 
+    // The tutorial level's one order meets all three of its thresholds.
+    private static int TutorialLevelStars
+    {
+        get
+        {
+            var world = new World();
+            Core.Locations.Level tutorial = world.Instantiate(Database.Value.GetTemplate("tutorial_level")).GetComponent<Core.Locations.Level>()!;
+            Core.Level.LevelOrdersConfig config = tutorial.Config;
+            return config.OrdersForStars.Count(threshold => threshold <= config.Orders.Length);
+        }
+    }
+
     [Fact]
     public void Every_location_has_three_levels_or_more_in_its_own_scene()
     {
@@ -25,12 +37,15 @@ public sealed class LocationContentTests
     [Fact]
     public void The_stars_that_open_the_next_location_need_every_level_of_this_one()
     {
+        // The first location also counts the stars a new player brings from the tutorial level.
+        int carried = TutorialLevelStars;
         foreach (Location location in Locations.Locations[..^1])
         {
             int levels = location.LocationLevels.Length;
 
             // All levels but one, at three stars each, fall short; all of them together reach it.
-            Assert.InRange(location.NeededNumberOfStars, (3 * (levels - 1)) + 1, 3 * levels);
+            Assert.InRange(location.NeededNumberOfStars, carried + (3 * (levels - 1)) + 1, carried + (3 * levels));
+            carried = 0;
         }
     }
 

@@ -34,8 +34,13 @@ public sealed class LocationUnlockingScreenTests
         Stars.Value = stars;
         int oldIndexSeen = -1;
         Indexes.LocationIndexIsGoingToChange += () => oldIndexSeen = Indexes.LocationIndex;
+        (int Index, int Stars) opened = (-1, -1);
+        _kit.Unlocking.NewLocationOpened += (index, reached) => opened = (index, reached);
 
         _kit.Unlocking.TryOpenNewLocation();
+
+        Assert.Equal(unlocked ? (location + 1, stars) : (-1, -1), opened);
+        Assert.Equal(unlocked, _kit.NewLocationButton.ActiveSelf);
 
         Assert.Equal(unlocked, Stars.UnlockedNewLocation);
         Assert.Equal(starsAfter, Stars.Value);

@@ -54,6 +54,12 @@ internal sealed class WinScreenKit
         }
 
         Label reward = UIFixture.LabelNode(Body, "Reward", "?");
+        Title = UIFixture.LabelNode(Body, "Title", "Level Complete!");
+        SceneObject tryAgain = UIFixture.UINode("Try Again", active: false);
+        Body.AddChild(tryAgain);
+        TryAgainButton = tryAgain.AddComponent<Button>();
+        var tryAgainAppearance = new ButtonAppearanceAnimation().With("_button", TryAgainButton).With("_image", tryAgain.AddComponent<Image>()).With("_text", UIFixture.LabelNode(tryAgain, "Text", "Try again"));
+        tryAgain.AddComponent(tryAgainAppearance);
         SceneObject button = UIFixture.UINode("Button");
         Body.AddChild(button);
         ButtonImage = button.AddComponent<Image>();
@@ -67,6 +73,8 @@ internal sealed class WinScreenKit
 
         SceneObject unlock = UIFixture.UINode("Unlock");
         Root.AddChild(unlock);
+        NewLocationButton = UIFixture.UINode("New Location", active: false);
+        unlock.AddChild(NewLocationButton);
         Panel = UIFixture.UINode("Panel", active: false);
         unlock.AddChild(Panel);
         Preview = UIFixture.ImageNode(Panel, "Preview");
@@ -75,7 +83,8 @@ internal sealed class WinScreenKit
         Unlocking = (LocationUnlockingScreen)unlock.AddComponent(new LocationUnlockingScreen()
             .With("_locationUnlockScreen", Panel)
             .With("_locationScreenImage", Preview)
-            .With("_locationNameText", NameText));
+            .With("_locationNameText", NameText)
+            .With("_newLocationButton", NewLocationButton));
         Unlocking.Construct(Locations, Appearance);
 
         Screen = (WinScreen)Root.AddComponent(new WinScreen()
@@ -85,12 +94,24 @@ internal sealed class WinScreenKit
             .With("_buttonAppearanceAnimation", appearance)
             .With("_uiParticle", Particles)
             .With("_rewardConfig", new LevelRewardConfig { LevelReward = new[] { 10, 20, 30 } })
-            .With("_locationUnlockingScreen", Unlocking));
+            .With("_locationUnlockingScreen", Unlocking)
+            .With("_titleText", Title)
+            .With("_tryAgainButton", tryAgainAppearance)
+            .With("_continueButton", button.GetComponent<RectTransform>())
+            .With("_continueLostPosition", LostContinuePosition));
         PlayerId = playerId;
         RewardText = reward;
     }
 
+    public static readonly System.Numerics.Vector2 LostContinuePosition = new(140f, -28f);
+
     public LocationsConfig Locations { get; }
+
+    public Label Title { get; }
+
+    public Button TryAgainButton { get; }
+
+    public SceneObject NewLocationButton { get; }
 
     public CoinsStorage Coins { get; }
 

@@ -110,4 +110,31 @@ public sealed class WinScreenTests
         // The check still runs: zero needed stars open the next location even on a level without stars.
         Assert.Equal(1, LevelIndexProvider.Of(_f.World).LocationIndex);
     }
+
+    [Theory]
+    [InlineData(0, "Out of time!", true)]
+    [InlineData(1, "Level Complete!", false)]
+    [InlineData(3, "Level Complete!", false)]
+    public void A_level_without_a_star_is_not_called_complete_and_offers_to_try_again(int stars, string title, bool lost)
+    {
+        var kit = new WinScreenKit(_f, neededStars: 99);
+        Engine.UI.RectTransform continueRect = kit.Button.GetComponent<Engine.UI.RectTransform>()!;
+        System.Numerics.Vector2 winPosition = continueRect.AnchoredPosition;
+        float end = PlayLevel(kit, stars);
+
+        Assert.Equal(title, kit.Title.Text);
+        Assert.Equal(lost, kit.Screen.IsLost);
+        Assert.Equal(lost, kit.TryAgainButton.SceneObject.ActiveSelf);
+        Assert.Equal(lost ? WinScreenKit.LostContinuePosition : winPosition, continueRect.AnchoredPosition);
+        Assert.Equal(stars == 0 ? 0 : kit.Screen.Reward, kit.Coins.Amount);
+
+        // Both buttons fade in together, a second after the stars.
+        if (lost)
+        {
+            Assert.False(kit.TryAgainButton.Interactable);
+            _f.StepTo(end + 1.5f + UIFixture.Frame);
+            Assert.True(kit.TryAgainButton.Interactable);
+            Assert.True(kit.Button.Interactable);
+        }
+    }
 }

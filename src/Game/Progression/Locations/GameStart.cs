@@ -15,7 +15,11 @@ public static class GameStart
 {
     public const int BootstrapBuildIndex = 0;
 
-    public static void Begin(World world, int sceneBuildIndex = BootstrapBuildIndex, LocationsConfig? locations = null)
+    /// <summary>
+    /// Loads the bootstrap, pointed at <paramref name="sceneBuildIndex"/>. For a location's scene
+    /// <paramref name="level"/>, when given, is the level to play instead of the location's next one.
+    /// </summary>
+    public static void Begin(World world, int sceneBuildIndex = BootstrapBuildIndex, LocationsConfig? locations = null, int? level = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (sceneBuildIndex < 0 || sceneBuildIndex >= world.Scenes.SceneCount)
@@ -28,7 +32,21 @@ public static class GameStart
             int location = LocationChoice.FindBySceneId(locations, sceneBuildIndex);
             if (location >= 0)
             {
-                LocationChoice.Choose(LevelIndexProvider.Of(world), world.Preferences, locations, location);
+                LevelIndexProvider provider = LevelIndexProvider.Of(world);
+                LocationChoice.Choose(provider, world.Preferences, locations, location);
+                if (level is { } chosen)
+                {
+                    if (chosen < 0 || chosen >= locations.Locations[location].LocationLevels.Length)
+                    {
+                        throw new ArgumentOutOfRangeException(nameof(level), chosen, $"{locations.Locations[location]} has {locations.Locations[location].LocationLevels.Length} levels.");
+                    }
+
+                    provider.LevelIndex = chosen;
+                }
+            }
+            else if (level is not null)
+            {
+                throw new ArgumentOutOfRangeException(nameof(level), level, $"Build index {sceneBuildIndex} is no location's scene.");
             }
         }
 

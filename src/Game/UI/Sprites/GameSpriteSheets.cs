@@ -53,6 +53,9 @@ public static class GameSpriteSheets
         [22] = "tool_coffee_machine",
         [23] = "tool_assembler",
         [24] = "tool_pan",
+        [64] = "location_soup_kitchen",
+        [65] = "location_harbour_cafe",
+        [66] = "location_burger_barge",
         [73] = "upgrade_available",
         [74] = "not_enough_money",
     };

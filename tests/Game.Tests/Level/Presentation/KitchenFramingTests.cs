@@ -1,5 +1,6 @@
 using System.Numerics;
 using Core.Interaction;
+using Core.Locations;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -15,12 +16,21 @@ namespace Game.Tests.Level.Presentation;
 /// </summary>
 public sealed class KitchenFramingTests
 {
+    private const int TutorialKitchenBuildIndex = 2;
+
     private static readonly string[] HudPanels = { "Hud/Orders", "Hud/Title", "Hud/Coins", "Hud/Hint", "Hud/Pause/OpenButton" };
 
     public static TheoryData<int, int, int> KitchensAndWindows()
     {
         var data = new TheoryData<int, int, int>();
-        foreach (int scene in new[] { 2, 3, 4 })
+        // The tutorial kitchen and every location's kitchen, so a new location is framed-checked too.
+        var scenes = new List<int> { TutorialKitchenBuildIndex };
+        foreach (Location location in GameRun.Database.GetAsset<LocationsConfig>("locations").Locations)
+        {
+            scenes.Add(location.LocationSceneId);
+        }
+
+        foreach (int scene in scenes)
         {
             foreach ((int w, int h) in new[] { (1280, 720), (1280, 360), (400, 700), (1920, 1080), (800, 800) })
             {
