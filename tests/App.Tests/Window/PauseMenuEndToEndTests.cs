@@ -97,6 +97,10 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
             }
         }
 
+        // Kept before the checks, so a failing run still leaves its picture of the settings.
+        string settingsShot = Path.Combine(Path.GetDirectoryName(shot)!, "pause-settings.png");
+        File.Copy(Directory.GetFiles(data, "stovetop-*.png").Single(), settingsShot, overwrite: true);
+
         string output = string.Join(Environment.NewLine, lines);
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}:{Environment.NewLine}{output}");
         Assert.Contains("Quit from the pause menu.", output, StringComparison.Ordinal);
@@ -117,8 +121,6 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         string events = Path.Combine(data, "analytics.jsonl");
         Assert.True(!File.Exists(events) || File.ReadAllText(events).Length == 0, "an event was written with analytics off");
 
-        string settingsShot = Path.Combine(Path.GetDirectoryName(shot)!, "pause-settings.png");
-        File.Copy(Directory.GetFiles(data, "stovetop-*.png").Single(), settingsShot, overwrite: true);
         RayImage settings = LoadImage(settingsShot);
         try
         {
