@@ -59,6 +59,9 @@ internal static class SceneBenchmark
             DataFolder = folder,
             StartScene = HubScene,
             RethrowComponentErrors = false,
+
+            // The loads as a person's window run makes them, within the per-frame time budget.
+            TimedSceneLoads = true,
         }).World;
         Step(world, 120);
 

@@ -120,6 +120,7 @@ internal static class Host
                     AutoplayOutput = output,
                     AutoplayContinuesAfterLevelEnd = !options.Headless || options.Levels > 1,
                     Seed = options.Seed,
+                    TimedSceneLoads = !options.Headless && options.Autoplay is null,
 
                     // The publisher layer exports analytics to a collector only where its settings name one.
                     AnalyticsExporters = new Analytics.OtlpAnalyticsExporterFactory(),

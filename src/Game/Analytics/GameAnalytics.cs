@@ -60,14 +60,7 @@ public sealed class GameAnalytics : IGameAnalytics, IDisposable
         _disposed = true;
         foreach (IAnalyticsSink sink in _sinks)
         {
-            try
-            {
-                sink.Dispose();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ObjectDisposedException)
-            {
-                _log?.Warning($"An analytics back end failed to close: {e.Message}");
-            }
+            TryClose(sink);
         }
 
         _sinks.Clear();
@@ -88,12 +81,29 @@ public sealed class GameAnalytics : IGameAnalytics, IDisposable
             {
                 sink.Write(analyticsEvent);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ObjectDisposedException)
+            catch (Exception e) when (IsBackEndFailure(e))
             {
                 _log?.Warning($"An analytics back end failed and is switched off for this run: {e.Message}");
                 _sinks.RemoveAt(i);
-                sink.Dispose();
+
+                // A back end that failed to write may fail to close as well; that is not the game's problem either.
+                TryClose(sink);
             }
+        }
+    }
+
+    private static bool IsBackEndFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or InvalidOperationException or ObjectDisposedException;
+
+    private void TryClose(IAnalyticsSink sink)
+    {
+        try
+        {
+            sink.Dispose();
+        }
+        catch (Exception e) when (IsBackEndFailure(e))
+        {
+            _log?.Warning($"An analytics back end failed to close: {e.Message}");
         }
     }
 }

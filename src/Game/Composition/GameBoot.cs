@@ -57,13 +57,16 @@ public static class GameBoot
             world.Services.Register(exporters);
         }
 
+        // A load timed against the wall clock takes more or fewer frames on a busier machine; runs
+        // that must repeat frame for frame build each load whole within its first frame.
+        if (!settings.TimedSceneLoads)
+        {
+            world.Scenes.LoadBudget = TimeSpan.MaxValue;
+        }
+
         Autoplayer? autoplayer = null;
         if (settings.Autoplay is not null)
         {
-            // The built-in player's runs repeat frame for frame: a load timed against the wall
-            // clock would take more or fewer frames on a busier machine, so here a load builds
-            // whole within its first frame.
-            world.Scenes.LoadBudget = TimeSpan.MaxValue;
             autoplayer = Autoplayer.Install(world, settings.AutoplayOutput, settings.Seed ?? DefaultAutoplaySeed, settings.Autoplay.Value);
             autoplayer.ContinueAfterLevelEnd = settings.AutoplayContinuesAfterLevelEnd;
         }

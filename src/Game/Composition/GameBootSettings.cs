@@ -35,6 +35,14 @@ public sealed class GameBootSettings
     /// <summary>With a location's <see cref="StartScene"/>: the index of its level to play instead of its next one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>
+    /// True: an asynchronous scene load builds within the scene manager's time budget per frame,
+    /// so the loading bar moves (a person's window run). False: a load builds within its first
+    /// frame, so the run repeats frame for frame however busy the machine is (headless runs, tests,
+    /// the built-in player, the benchmarks of game logic).
+    /// </summary>
+    public bool TimedSceneLoads { get; init; }
+
     /// <summary>When set, the built-in player plays this way.</summary>
     public AutoplayMode? Autoplay { get; init; }
 

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Scenes;
 using Quarvel.Events;
 
 namespace Core.Effects.ObjectEffectsInjection;
@@ -9,14 +8,11 @@ namespace Core.Effects.ObjectEffectsInjection;
 /// enabled), so feedback that listens to global events (a camera shake) can follow game moments
 /// without the game object knowing. Give the object with <see cref="Construct"/>.
 /// </summary>
-public abstract class GlobalEventInjection<TCore> : Component
+public abstract class GlobalEventInjection<TCore> : CoreEventHook<TCore>
     where TCore : class
 {
     [Authored]
     private GlobalEvent _globalEvent = null!;
-
-    private TCore? _coreToInject;
-    private Action? _raise;
 
     public GlobalEvent GlobalEvent
     {
@@ -24,35 +20,15 @@ public abstract class GlobalEventInjection<TCore> : Component
         set => _globalEvent = value;
     }
 
-    protected TCore CoreToInject => _coreToInject ?? throw new InvalidOperationException("Not set up.");
+    public void Construct(TCore coreToInject) => SetCore(coreToInject);
 
-    public void Construct(TCore coreToInject)
-    {
-        ArgumentNullException.ThrowIfNull(coreToInject);
-        _coreToInject = coreToInject;
-    }
-
-    protected abstract void Subscribe(TCore core, Action handler);
-
-    protected abstract void Unsubscribe(TCore core, Action handler);
-
-    protected sealed override void OnCreated()
+    protected sealed override void CheckSetUp()
     {
         if (_globalEvent is null)
         {
             throw new InvalidOperationException($"{this} has no global event to raise.");
         }
-
-        _raise = _globalEvent.Raise;
     }
 
-    protected sealed override void OnEnabled() => Subscribe(CoreToInject, _raise!);
-
-    protected sealed override void OnDisabled()
-    {
-        if (_coreToInject is not null)
-        {
-            Unsubscribe(_coreToInject, _raise!);
-        }
-    }
+    protected sealed override void OnCoreEvent() => _globalEvent.Raise();
 }

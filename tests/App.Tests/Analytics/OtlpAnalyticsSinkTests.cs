@@ -28,21 +28,24 @@ public sealed class OtlpAnalyticsSinkTests
         using var listener = new HttpListener();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
-        Task<(string Path, string ContentType, byte[] Body)> received = ReceiveOne(listener);
 
         var sink = new OtlpAnalyticsSink(new Uri($"http://127.0.0.1:{port}/v1/logs"), "stovetop-test", "9.9.9", scheduledDelayMilliseconds: 50);
         sink.Write(LevelEnd);
         sink.Write(Upgrade);
-        (string path, string contentType, byte[] body) = await received.WaitAsync(Bound);
-        sink.Dispose();
 
-        Assert.Equal("/v1/logs", path);
-        Assert.Equal("application/x-protobuf", contentType);
-        string text = Encoding.UTF8.GetString(body);
-        foreach (string expected in new[] { "stovetop-test", "tool_upgrade", "analytics.progression", "stars", "session-1", "9.9.9" })
+        // The two events may leave in one batch or in two: read requests until both have arrived.
+        string[] expected = { "stovetop-test", "tool_upgrade", "analytics.progression", "stars", "session-1", "9.9.9" };
+        var text = new StringBuilder();
+        using var timeout = new CancellationTokenSource(Bound);
+        while (!Array.TrueForAll(expected, e => text.ToString().Contains(e, StringComparison.Ordinal)))
         {
-            Assert.Contains(expected, text, StringComparison.Ordinal);
+            (string path, string contentType, byte[] body) = await ReceiveOne(listener).WaitAsync(timeout.Token);
+            Assert.Equal("/v1/logs", path);
+            Assert.Equal("application/x-protobuf", contentType);
+            text.Append(Encoding.UTF8.GetString(body));
         }
+
+        sink.Dispose();
     }
 
     [Theory]

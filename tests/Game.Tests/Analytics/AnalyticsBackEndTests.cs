@@ -105,6 +105,24 @@ public sealed class AnalyticsBackEndTests : IDisposable
         Assert.Empty(off.Events);
     }
 
+    [Fact]
+    public void A_back_end_that_also_fails_to_close_is_dropped_without_breaking_the_game()
+    {
+        var log = new RecordingLog();
+        var good = new ListSink();
+        var broken = new ListSink { Fails = true, FailsToClose = true };
+        var analytics = new GameAnalytics(new IAnalyticsSink[] { good, broken }, true, "s", "b", _clock, log);
+
+        analytics.SendDesignEvent("tool_upgrade");
+        analytics.SendDesignEvent("tool_upgrade");
+        analytics.Dispose();
+
+        Assert.Equal(2, good.Events.Count);
+        Assert.Equal(1, broken.Attempts);
+        Assert.Equal(0, analytics.SinkCount);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(null, 0, true)]
     [InlineData("1", 0, true)]
@@ -184,6 +202,8 @@ public sealed class AnalyticsBackEndTests : IDisposable
 
         public bool Fails { get; init; }
 
+        public bool FailsToClose { get; init; }
+
         public int Attempts { get; private set; }
 
         public bool Disposed { get; private set; }
@@ -199,7 +219,14 @@ public sealed class AnalyticsBackEndTests : IDisposable
             Events.Add(analyticsEvent);
         }
 
-        public void Dispose() => Disposed = true;
+        public void Dispose()
+        {
+            Disposed = true;
+            if (FailsToClose)
+            {
+                throw new IOException("disk full");
+            }
+        }
     }
 
     private sealed class RecordingExporters : IAnalyticsExporterFactory

@@ -8,19 +8,32 @@ namespace Core.Interaction.Tools.Unlocking;
 /// <summary>
 /// Records the tool that the location being left unlocks, just before the stored location index
 /// moves on (<see cref="LevelIndexProvider.LocationIndexIsGoingToChange"/>, listened to while
-/// enabled), and remembers in memory that it happened, so the hub plays the unlock after a
-/// location change but not after a mere restart. Give the locations and the saved record with
-/// <see cref="Construct"/>.
+/// enabled), written at once so it is on disk before the new location is, and remembers that it
+/// happened, so the hub plays the unlock after a location change. The record is cleared once the
+/// hub has played it; a record still on disk at start was earned and never played (the game was
+/// closed before the hub), so it plays at the next hub visit instead of being lost. Give the
+/// locations and the saved record with <see cref="Construct"/>.
 /// </summary>
 public sealed class RecentlyUnlockedToolProvider : Component
 {
-    private IModelContainer<RecentlyUnlockedTool>? _container;
+    private RecentlyUnlockedToolContainer? _container;
     private LocationsConfig? _locationsConfig;
     private LevelIndexProvider? _indexes;
     private Action? _onLocationChanging;
+    private bool? _unlockedRecently;
 
-    /// <summary>Set by <see cref="AddUnlockedTools"/> in this run; starts false.</summary>
-    public bool IsToolsUnlockedRecently { get; private set; }
+    /// <summary>Set by <see cref="AddUnlockedTools"/>; at start, true when the saved record holds a tool not yet played.</summary>
+    public bool IsToolsUnlockedRecently
+    {
+        get
+        {
+            // Read from the saved record on first use, once every container of the bootstrap is set up.
+            _unlockedRecently ??= _container?.Model.UnlockedTool is not null;
+            return _unlockedRecently.Value;
+        }
+
+        private set => _unlockedRecently = value;
+    }
 
     public void Construct(LocationsConfig locationsConfig, RecentlyUnlockedToolContainer container)
     {
@@ -31,18 +44,18 @@ public sealed class RecentlyUnlockedToolProvider : Component
     /// <summary>Records the current location's unlocking tool (none when it has none), saves, and sets the flag.</summary>
     public void AddUnlockedTools()
     {
-        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        RecentlyUnlockedToolContainer container = _container ?? throw new InvalidOperationException("Not set up.");
         World world = RequireWorld;
         Location location = LevelIndexProvider.Of(world).CurrentLocation(_locationsConfig!, world.Log);
         container.Model.UnlockedTool = location.UnlockingTool?.Id;
-        container.SaveChanges();
+        container.SaveChangesNow();
         IsToolsUnlockedRecently = true;
     }
 
     /// <summary>The recorded tool, looked up among the locations' tools; null when none is recorded or none matches.</summary>
     public ToolAsset? GetRecentlyUnlockedTool()
     {
-        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        RecentlyUnlockedToolContainer container = _container ?? throw new InvalidOperationException("Not set up.");
         string? id = container.Model.UnlockedTool;
         if (id is null)
         {
@@ -70,7 +83,7 @@ public sealed class RecentlyUnlockedToolProvider : Component
 
     public void ClearTools()
     {
-        IModelContainer<RecentlyUnlockedTool> container = _container ?? throw new InvalidOperationException("Not set up.");
+        RecentlyUnlockedToolContainer container = _container ?? throw new InvalidOperationException("Not set up.");
         container.Model.UnlockedTool = null;
         container.SaveChanges();
         IsToolsUnlockedRecently = false;

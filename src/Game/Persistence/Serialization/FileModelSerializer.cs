@@ -26,7 +26,7 @@ public abstract class FileModelSerializer : ModelSerializer
     public const string EmptyStreamMessage = "The stream is empty.";
 
     /// <summary>Appended to the file name for the content kept aside after a failed read.</summary>
-    public const string UnreadableSuffix = ".corrupt";
+    public const string UnreadableSuffix = SafeFile.CorruptSuffix;
 
     /// <summary>Far larger than any model the game saves; a bigger file is treated as unreadable.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -186,13 +186,22 @@ public abstract class FileModelSerializer : ModelSerializer
         // file is opened again at once, whether or not the moves went through.
         Stream?.Dispose();
         Stream = null;
+        bool replaced = false;
         try
         {
             SafeFile.WriteAtomically(RequireWorld.Files, path, content, keepPrevious);
+            replaced = true;
         }
         finally
         {
             Stream = OpenFile(path);
+
+            // A write stopped between its two moves leaves no file, and opening makes an empty
+            // one: that is no version to keep, or the next save would put it over the good previous one.
+            if (!replaced && Stream.Length == 0)
+            {
+                _fileIsGood = false;
+            }
         }
 
         _holdsUnreadableContent = false;

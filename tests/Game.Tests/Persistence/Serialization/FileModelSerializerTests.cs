@@ -383,6 +383,26 @@ public sealed class FileModelSerializerTests : IDisposable
     }
 
     [Fact]
+    public void A_save_cut_off_between_its_two_moves_keeps_the_last_good_version_as_the_previous_one()
+    {
+        var files = new CrashingFiles();
+        using var run = new SaveRun(_folder.Path, files: files);
+        ModelSerializer serializer = SetUp(run, Format.Binary, typeof(TinyModel));
+        serializer.Serialize(new TinyModel { Count = 1 });
+        serializer.Serialize(new TinyModel { Count = 2 });
+        byte[] second = File.ReadAllBytes(SavePath);
+
+        // The old file goes to the previous version, then the new one cannot take its place.
+        files.FailNthMove = 2;
+        Assert.Throws<IOException>(() => serializer.Serialize(new TinyModel { Count = 3 }));
+        serializer.Serialize(new TinyModel { Count = 4 });
+
+        Assert.True(serializer.TryDeserialize(out object? model));
+        Assert.Equal(4, ((TinyModel)model).Count);
+        Assert.Equal(second, File.ReadAllBytes(SafeFile.PreviousPath(SavePath)));
+    }
+
+    [Fact]
     public void The_file_stays_open_until_the_serializer_is_destroyed()
     {
         var run = new SaveRun(_folder.Path);

@@ -21,6 +21,9 @@ public sealed class CrashingFiles : IFileSystem
     /// <summary>Every move fails with an <see cref="IOException"/>, as in a folder that became read-only.</summary>
     public bool MovesFail { get; set; }
 
+    /// <summary>The next move that fails with an <see cref="IOException"/> (1 = the next one, and only that one); 0 for none.</summary>
+    public int FailNthMove { get; set; }
+
     public int Writes { get; private set; }
 
     public bool Crashed { get; private set; }
@@ -45,6 +48,11 @@ public sealed class CrashingFiles : IFileSystem
     public void Move(string source, string destination, bool overwrite)
     {
         Write();
+        if (FailNthMove > 0 && --FailNthMove == 0)
+        {
+            throw new IOException("Permission denied");
+        }
+
         if (MovesFail)
         {
             throw new IOException("Read-only file system");

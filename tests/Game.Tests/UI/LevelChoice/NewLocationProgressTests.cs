@@ -19,6 +19,8 @@ public sealed class NewLocationProgressTests
 {
     private const float Slack = 0.1f;
 
+    private static int SoupKitchenStars => GameRun.Database.GetAsset<LocationsConfig>("locations").Locations[0].NeededNumberOfStars;
+
     [Fact]
     public void Back_with_no_new_stars_nothing_flies_input_stays_free_and_the_bar_shows_the_count()
     {
@@ -28,8 +30,8 @@ public sealed class NewLocationProgressTests
 
         Assert.False(hub.Bar.IsAnimating);
         Assert.False(hub.InputBlock.ActiveSelf);
-        Assert.Equal(4f / 7f, hub.Bar.Bar.FillAmount, 4);
-        Assert.Equal("4 / 7", hub.Bar.Text.Text);
+        Assert.Equal(4f / SoupKitchenStars, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal($"4 / {SoupKitchenStars}", hub.Bar.Text.Text);
         Assert.True(hub.Start.SceneObject.ActiveSelf);
         Assert.All(hub.FlyingStars, s => Assert.False(s.ActiveSelf));
     }
@@ -90,7 +92,7 @@ public sealed class NewLocationProgressTests
     public void A_new_location_opens_with_the_camera_at_its_entrance_and_input_blocked_until_the_camera_is_back()
     {
         // The level end moved the stored location on and set the count to 0; the bar first shows the location just completed.
-        using Hub hub = Hub.Back(location: 1, value: 0, previous: 4, newStars: 3, unlocked: true);
+        using Hub hub = Hub.Back(location: 1, value: 0, previous: SoupKitchenStars - 3, newStars: 3, unlocked: true);
         NewLocationOpen opening = hub.World.FindFirst<NewLocationOpen>()!;
         NewLocationInfo entrance = opening.NewLocations[0];
         int openingFinished = 0;
@@ -98,7 +100,7 @@ public sealed class NewLocationProgressTests
 
         hub.StepTo(1f);
         Assert.Equal(0, hub.Bar.LocationId);
-        Assert.Equal(4f / 7f, hub.Bar.Bar.FillAmount, 4);
+        Assert.Equal((SoupKitchenStars - 3f) / SoupKitchenStars, hub.Bar.Bar.FillAmount, 4);
         Assert.Equal((true, false), (entrance.Locked.ActiveSelf, entrance.Unlocked.ActiveSelf));
 
         hub.StepTo(5.5f + Slack);

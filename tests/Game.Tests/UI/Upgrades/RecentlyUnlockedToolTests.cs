@@ -9,7 +9,7 @@ namespace Game.Tests.UI.Upgrades;
 public sealed class RecentlyUnlockedToolTests
 {
     [Fact]
-    public void Moving_on_to_the_next_location_unlocks_its_tool_in_the_hub_with_the_banner_and_a_restart_alone_plays_nothing()
+    public void Moving_on_to_the_next_location_unlocks_its_tool_in_the_hub_with_the_banner_also_after_a_restart_and_only_once()
     {
         using var first = new HubKitchen();
         var coffee = HubKitchen.Asset("coffee_machine");
@@ -21,19 +21,11 @@ public sealed class RecentlyUnlockedToolTests
         Assert.True(provider.IsToolsUnlockedRecently);
         Assert.Same(coffee, provider.GetRecentlyUnlockedTool());
 
+        // The game is closed before the hub is visited again: the earned tool is not lost, the
+        // first hub visit after the restart plays its unlock.
         first.Run.Quit();
         using var restarted = new HubKitchen(run: new GameRun(HubKitchen.HubBuildIndex, autoplay: false, restartOf: first.Run));
-        Assert.False(restarted.Store.IsUnlocked(coffee));
-        Assert.False(restarted.World.FindFirst<UIToolUnlockAnimation>(includeInactive: true)!.IsShowing);
         RecentlyUnlockedToolProvider again = restarted.Resolve<RecentlyUnlockedToolProvider>();
-        Assert.False(again.IsToolsUnlockedRecently);
-        Assert.Same(coffee, again.GetRecentlyUnlockedTool());
-
-        // The next change of location sets the flag again; the hub then plays the unlock once.
-        LevelIndexProvider.Of(restarted.World).LocationIndex = 0;
-        LevelIndexProvider.Of(restarted.World).LocationIndex = 1;
-        restarted.World.Scenes.Load(HubKitchen.HubBuildIndex);
-        restarted.Step(2);
         var banner = restarted.World.FindFirst<UIToolUnlockAnimation>(includeInactive: true)!;
         Assert.True(restarted.Store.IsUnlocked(coffee));
         Assert.True(banner.IsShowing);
@@ -47,5 +39,12 @@ public sealed class RecentlyUnlockedToolTests
         restarted.StepSeconds(0.5f);
         Assert.False(banner.IsShowing);
         Assert.True(restarted.World.Scenes.Find("Interface/Hint")!.ActiveSelf);
+
+        // Played once: a further restart keeps the tool and shows no banner.
+        restarted.Run.Quit();
+        using var third = new HubKitchen(run: new GameRun(HubKitchen.HubBuildIndex, autoplay: false, restartOf: restarted.Run));
+        Assert.True(third.Store.IsUnlocked(coffee));
+        Assert.False(third.World.FindFirst<UIToolUnlockAnimation>(includeInactive: true)!.IsShowing);
+        Assert.False(third.Resolve<RecentlyUnlockedToolProvider>().IsToolsUnlockedRecently);
     }
 }
