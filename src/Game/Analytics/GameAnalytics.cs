@@ -5,31 +5,43 @@ namespace Analytics;
 /// <summary>
 /// The analytics service: stamps each event with this run's session id, the wall-clock time and
 /// the build, and hands it to every sink. A sink that throws is logged once and dropped, so a
-/// broken disk or collector never breaks the game. Switched off, it sends nothing. Disposing
+/// broken disk or collector never breaks the game. Whether it is on is asked at every event, so
+/// switching off stops the next event and switching on lets it through. Disposing
 /// disposes the sinks.
 /// </summary>
 public sealed class GameAnalytics : IGameAnalytics, IDisposable
 {
     private readonly List<IAnalyticsSink> _sinks;
     private readonly TimeProvider _clock;
+    private static readonly Func<bool> AlwaysOn = () => true;
+    private static readonly Func<bool> AlwaysOff = () => false;
+
     private readonly ILog? _log;
+    private readonly Func<bool> _isEnabled;
     private bool _disposed;
 
     public GameAnalytics(IEnumerable<IAnalyticsSink> sinks, bool isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
+        : this(sinks, isEnabled ? AlwaysOn : AlwaysOff, sessionId, build, clock, log)
     {
+    }
+
+    /// <param name="isEnabled">Asked at every event; must be cheap and must not allocate.</param>
+    public GameAnalytics(IEnumerable<IAnalyticsSink> sinks, Func<bool> isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(isEnabled);
         ArgumentNullException.ThrowIfNull(sinks);
         ArgumentException.ThrowIfNullOrEmpty(sessionId);
         ArgumentNullException.ThrowIfNull(build);
         ArgumentNullException.ThrowIfNull(clock);
         _sinks = new List<IAnalyticsSink>(sinks);
-        IsEnabled = isEnabled;
+        _isEnabled = isEnabled;
         SessionId = sessionId;
         Build = build;
         _clock = clock;
         _log = log;
     }
 
-    public bool IsEnabled { get; }
+    public bool IsEnabled => _isEnabled();
 
     public string SessionId { get; }
 

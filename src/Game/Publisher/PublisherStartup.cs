@@ -1,5 +1,6 @@
 using System.Reflection;
 using Analytics;
+using Core.Settings;
 using Engine.Diagnostics;
 using Engine.Scenes;
 
@@ -8,7 +9,9 @@ namespace Tandrel;
 /// <summary>
 /// The publisher layer's start-up for a desktop run: makes the analytics service (the JSON-lines
 /// file in the data folder, plus the collector export where the settings name an endpoint and the
-/// host offers an exporter), and says once in the log that this platform schedules no local
+/// host offers an exporter) that asks the world's <see cref="GameSettings.Analytics"/> at every
+/// event, so the settings' switch counts at once; an environment value that says off locks the
+/// switch off for the run and opens no back end at all. It also says once in the log that this platform schedules no local
 /// notifications and has no attribution or social SDK. A back end that cannot start is logged
 /// and left out; the game always gets a working service.
 /// </summary>
@@ -21,20 +24,28 @@ public static class PublisherStartup
         ArgumentNullException.ThrowIfNull(clock);
         ILog log = world.Log;
         string build = BuildVersion();
-        bool enabled = AnalyticsSwitch.IsEnabled(world.Preferences, switchValue);
+        GameSettings gameSettings = GameSettings.Of(world);
         var sinks = new List<IAnalyticsSink>();
-        if (!enabled)
+        if (AnalyticsSwitch.IsForcedOff(switchValue))
         {
-            log.Info("Analytics are switched off.");
+            gameSettings.LockAnalyticsOff();
+            log.Info($"Analytics are switched off by {AnalyticsSwitch.EnvironmentVariable}.");
         }
         else
         {
+            // Opened even while the player has them off, so switching on in the settings needs no
+            // file or network set-up in the middle of play; nothing is written until then.
+            if (!gameSettings.Analytics)
+            {
+                log.Info("Analytics are switched off in the settings.");
+            }
+
             AddFileSink(world, sinks, log);
             AddCollectorSink(world, settings, build, sinks, log);
         }
 
         LogPlatformLimits(settings, log);
-        return new GameAnalytics(sinks, enabled, sessionId ?? Guid.NewGuid().ToString("N"), build, clock, log);
+        return new GameAnalytics(sinks, () => gameSettings.Analytics, sessionId ?? Guid.NewGuid().ToString("N"), build, clock, log);
     }
 
     /// <summary>The game's version as built ("1.0.0+abc" style where the build stamps one).</summary>

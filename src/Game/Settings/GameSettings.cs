@@ -5,7 +5,8 @@ namespace Core.Settings;
 
 /// <summary>
 /// The player's settings, kept in the preferences beside the progress so they survive a restart:
-/// master, effects and music volume (whole percents, 0 to 100) and full screen. Values outside
+/// master, effects and music volume (whole percents, 0 to 100), full screen and whether analytics
+/// are recorded (kept as "Analytics Off" = 1, so a missing key means on). Values outside
 /// the range are clamped when set and when read back. Every change is written at once and raised
 /// as <see cref="Changed"/>; the window applies the settings at start and on each change. One per
 /// world (<see cref="Of"/>). Main thread only.
@@ -16,6 +17,7 @@ public sealed class GameSettings
     public const string EffectsVolumeKey = "Effects Volume";
     public const string MusicVolumeKey = "Music Volume";
     public const string FullScreenKey = "Full Screen";
+    public const string AnalyticsOffKey = "Analytics Off";
 
     public const int DefaultMasterVolume = 80;
     public const int DefaultEffectsVolume = 100;
@@ -54,6 +56,38 @@ public sealed class GameSettings
     {
         get => _preferences.GetInt(FullScreenKey) != 0;
         set => Write(FullScreenKey, value ? 1 : 0, 0);
+    }
+
+    /// <summary>
+    /// Whether analytics are recorded: on unless the player switched them off or
+    /// <see cref="LockAnalyticsOff"/> was called; read at every event, so a change counts at once.
+    /// While locked, setting it changes nothing.
+    /// </summary>
+    public bool Analytics
+    {
+        get => !IsAnalyticsLocked && _preferences.GetInt(AnalyticsOffKey) != 1;
+        set
+        {
+            if (!IsAnalyticsLocked)
+            {
+                Write(AnalyticsOffKey, value ? 0 : 1, 0);
+            }
+        }
+    }
+
+    /// <summary>True when something outside the game (the environment) keeps analytics off for this run.</summary>
+    public bool IsAnalyticsLocked { get; private set; }
+
+    /// <summary>Keeps analytics off for this run whatever the player's choice, which is kept as it was.</summary>
+    public void LockAnalyticsOff()
+    {
+        if (IsAnalyticsLocked)
+        {
+            return;
+        }
+
+        IsAnalyticsLocked = true;
+        Changed?.Invoke();
     }
 
     /// <summary>The settings of <paramref name="world"/>, over its preferences; made on first use.</summary>

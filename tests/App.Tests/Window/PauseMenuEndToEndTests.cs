@@ -75,10 +75,14 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
                 x.Key(XTest.Escape);
                 await WaitForLine(lines, process, "Paused.");
 
-                // The menu's buttons at 1280x720: Settings, then the master volume's minus, Back.
+                // The menu's buttons at 1280x720: Settings, the analytics switch (then F12 for a
+                // picture of the settings), the master volume's minus, Back.
                 await x.Click(640, 392);
-                await x.Click(594, 191);
-                await x.Click(640, 591);
+                await x.Click(645, 401);
+                await x.HoldKey(XTest.F12);
+                await WaitForLine(lines, process, "Screenshot saved to " + data);
+                await x.Click(594, 161);
+                await x.Click(640, 621);
                 await x.Press(640, 536);
             }
 
@@ -93,6 +97,10 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
             }
         }
 
+        // Kept before the checks, so a failing run still leaves its picture of the settings.
+        string settingsShot = Path.Combine(Path.GetDirectoryName(shot)!, "pause-settings.png");
+        File.Copy(Directory.GetFiles(data, "stovetop-*.png").Single(), settingsShot, overwrite: true);
+
         string output = string.Join(Environment.NewLine, lines);
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}:{Environment.NewLine}{output}");
         Assert.Contains("Quit from the pause menu.", output, StringComparison.Ordinal);
@@ -106,6 +114,23 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         using (JsonDocument preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json"))))
         {
             Assert.Equal(70, FindInt(preferences.RootElement, "Master Volume"));
+            Assert.Equal(1, FindInt(preferences.RootElement, "Analytics Off"));
+        }
+
+        // Analytics were switched off before the level ended: the run wrote no event.
+        string events = Path.Combine(data, "analytics.jsonl");
+        Assert.True(!File.Exists(events) || File.ReadAllText(events).Length == 0, "an event was written with analytics off");
+
+        RayImage settings = LoadImage(settingsShot);
+        try
+        {
+            // The taller settings panel stays on screen: cream at its top and bottom edges.
+            Assert.True(Count(settings, 440, 52, 400, 20, c => c.R > 235 && c.G > 230 && c.B > 215) > 6000, "the settings panel's top is not on screen");
+            Assert.True(Count(settings, 440, 650, 400, 20, c => c.R > 235 && c.G > 230 && c.B > 215) > 6000, "the settings panel's bottom is not on screen");
+        }
+        finally
+        {
+            UnloadImage(settings);
         }
 
         RayImage image = LoadImage(shot);
@@ -192,6 +217,7 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
     private sealed partial class XTest : IDisposable
     {
         public const ulong Escape = 0xff1b;
+        public const ulong F12 = 0xffc9;
 
         private IntPtr _display;
 
@@ -226,6 +252,17 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         {
             uint code = XKeysymToKeycode(_display, checked((UIntPtr)keysym));
             _ = XTestFakeKeyEvent(_display, code, 1, 0);
+            _ = XTestFakeKeyEvent(_display, code, 0, 0);
+            _ = XFlush(_display);
+        }
+
+        /// <summary>A key held for a quarter of a second, so a frame sees it down.</summary>
+        public async Task HoldKey(ulong keysym)
+        {
+            uint code = XKeysymToKeycode(_display, checked((UIntPtr)keysym));
+            _ = XTestFakeKeyEvent(_display, code, 1, 0);
+            _ = XFlush(_display);
+            await Task.Delay(250, CancellationToken.None);
             _ = XTestFakeKeyEvent(_display, code, 0, 0);
             _ = XFlush(_display);
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Analytics;
+using Core.Settings;
 using Engine.Diagnostics;
 using Engine.Platform;
 using Engine.Scenes;
@@ -176,6 +177,68 @@ public sealed class AnalyticsBackEndTests : IDisposable
         using GameAnalytics on = PublisherStartup.StartAnalytics(world, bad, _clock, switchValue: null);
         Assert.Equal(1, on.SinkCount);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("ftp://example.invalid/logs", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_settings_switch_stops_and_resumes_events_at_once_and_is_kept_over_a_restart()
+    {
+        var log = new RecordingLog();
+        var world = new World(new WorldSettings { DataFolder = _folder, Log = log, Preferences = new FilePreferences(_folder, log) });
+        GameSettings settings = GameSettings.Of(world);
+        using (GameAnalytics analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: null, sessionId: "one"))
+        {
+            analytics.SendDesignEvent("before");
+            settings.Analytics = false;
+            Assert.False(analytics.IsEnabled);
+            analytics.SendDesignEvent("while_off");
+            analytics.SendProgressionEvent(ProgressionStatus.Complete, "stars", 2);
+            settings.Analytics = true;
+            analytics.SendDesignEvent("after");
+            settings.Analytics = false;
+        }
+
+        Assert.Equal(new[] { "before", "after" }, ReadLines().Select(Name));
+
+        // A new run over the same data folder starts with the player's choice: off, and says so.
+        var nextLog = new RecordingLog();
+        var next = new World(new WorldSettings { DataFolder = _folder, Log = nextLog, Preferences = new FilePreferences(_folder, nextLog) });
+        using (GameAnalytics analytics = PublisherStartup.StartAnalytics(next, new PublisherSettings(), _clock, switchValue: null, sessionId: "two"))
+        {
+            Assert.False(GameSettings.Of(next).Analytics);
+            Assert.Contains(nextLog.Entries, e => e.Message.Contains("switched off in the settings", StringComparison.Ordinal));
+            analytics.SendDesignEvent("restarted_off");
+            GameSettings.Of(next).Analytics = true;
+            analytics.SendDesignEvent("restarted_on");
+        }
+
+        Assert.Equal(new[] { "before", "after", "restarted_on" }, ReadLines().Select(Name));
+    }
+
+    [Fact]
+    public void The_environment_keeps_analytics_off_whatever_the_settings_say()
+    {
+        var world = new World(new WorldSettings { DataFolder = _folder, Log = new RecordingLog() });
+        GameSettings settings = GameSettings.Of(world);
+        int changes = 0;
+        settings.Changed += () => changes++;
+        using GameAnalytics analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: "no");
+
+        Assert.True(settings.IsAnalyticsLocked);
+        Assert.Equal(1, changes);
+        settings.Analytics = true;
+        Assert.False(settings.Analytics);
+        Assert.False(analytics.IsEnabled);
+        analytics.SendDesignEvent("tool_upgrade");
+        Assert.False(File.Exists(FilePath));
+
+        // The player's own choice is left as it was, for a run without the variable.
+        Assert.False(world.Preferences.HasKey(GameSettings.AnalyticsOffKey));
+    }
+
+    private static string Name(string line)
+    {
+        using JsonDocument document = JsonDocument.Parse(line);
+        return document.RootElement.GetProperty("name").GetString()!;
     }
 
     private static string Session(string line)

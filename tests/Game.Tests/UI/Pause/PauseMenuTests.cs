@@ -182,6 +182,42 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_reach_the_analytics_switch_which_flips_the_setting_unless_the_environment_keeps_it_off()
+    {
+        Core.Settings.GameSettings settings = Core.Settings.GameSettings.Of(World);
+        Label value = Menu.SceneObject.Find("Body/Settings/Analytics/Switch/Text")!.GetComponent<Label>()!;
+        Label note = Menu.SceneObject.Find("Body/Settings/Analytics/Note")!.GetComponent<Label>()!;
+        Menu.Open();
+        Menu.ShowSettings();
+        Assert.Equal("On", value.Text);
+
+        // Up from the first button wraps round to Back, then the analytics switch above it.
+        Tap(Key.Up);
+        Assert.Equal("Back", Menu.SelectedButton!.SceneObject.Name);
+        Tap(Key.GamepadUp);
+        Assert.Same(MenuButton("Body/Settings/Analytics/Switch"), Menu.SelectedButton);
+        Tap(Key.Enter);
+        Assert.False(settings.Analytics);
+        Assert.Equal(1, World.Preferences.GetInt(Core.Settings.GameSettings.AnalyticsOffKey));
+        Assert.Equal("Off", value.Text);
+        Tap(Key.GamepadConfirm);
+        Assert.True(settings.Analytics);
+        Assert.Equal("On", value.Text);
+        Assert.Equal(string.Empty, note.Text);
+
+        // Kept off from outside: the row says so, and the keys pass the switch by.
+        settings.LockAnalyticsOff();
+        Assert.Equal("Off", value.Text);
+        Assert.Contains("STOVETOP_ANALYTICS", note.Text, StringComparison.Ordinal);
+        MenuButton("Body/Settings/Analytics/Switch").Click();
+        Assert.False(settings.Analytics);
+        Menu.ShowSettings();
+        Tap(Key.Up);
+        Tap(Key.Up);
+        Assert.Same(MenuButton("Body/Settings/FullScreen/Switch"), Menu.SelectedButton);
+    }
+
+    [Fact]
     public void Quit_asks_the_host_to_end_the_run()
     {
         Step(10);
