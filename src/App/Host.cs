@@ -54,13 +54,48 @@ internal static class Host
 
         using (services)
         {
+            // A window takes a good part of the start to open: the content loads on a worker
+            // meanwhile (it is plain data; the world is booted on this thread once both are done).
+            Window.GameWindow? window = null;
+            Task<WindowContent>? loading = null;
+            if (!options.Headless)
+            {
+                bool autoplays = options.Autoplay is not null;
+                bool bounded = options.Frames is not null || options.Seconds is not null;
+                window = new Window.GameWindow(services.DataFolder)
+                {
+                    Error = error,
+
+                    // A bounded run of the built-in player is a test run: as fast as drawing allows,
+                    // a fixed step per frame, and over once the first win screen has shown.
+                    TargetFps = autoplays && bounded ? 0 : 60,
+                    FixedFrameTime = autoplays ? FrameTime : null,
+
+                    // ...drawing one frame in a few, unless the frames themselves are being measured.
+                    StepsPerDraw = autoplays && bounded && bench is null ? TestRunStepsPerDraw : 1,
+                    ScreenshotsAt = options.ScreenshotsAt,
+                    Bench = bench,
+                    ShowOverlay = options.Overlay,
+                };
+                string? contentDir = options.ContentDir;
+                loading = Task.Run(() => LoadForWindow(contentDir));
+                int opened = window.Open();
+                if (opened != 0)
+                {
+                    // Whatever the content says is still worth hearing; the exit code is the same.
+                    ReportContentProblem(loading, error);
+                    return opened;
+                }
+            }
+
             GameContent content;
             try
             {
-                content = GameContent.Load(options.ContentDir);
+                content = loading is null ? GameContent.Load(options.ContentDir) : loading.GetAwaiter().GetResult().Content;
             }
             catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
             {
+                window?.Close();
                 error.WriteLine($"Stovetop: the content could not be loaded:{Environment.NewLine}{e.Message}");
                 return 1;
             }
@@ -93,6 +128,8 @@ internal static class Host
             }
             catch (ArgumentOutOfRangeException e)
             {
+                window?.Close();
+
                 // A --scene or --level outside the build or the location is a bad option, like the others.
                 error.WriteLine($"Stovetop: {FirstLine(e.Message)}");
                 error.WriteLine();
@@ -105,27 +142,13 @@ internal static class Host
                 World world = game.World;
                 Autoplayer? autoplayer = game.Autoplayer;
                 bench?.Attach(world);
-                if (!options.Headless)
+                if (window is not null)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");
                     bool bounded = options.Frames is not null || options.Seconds is not null;
-                    var window = new Window.GameWindow(services.DataFolder)
-                    {
-                        Error = error,
-
-                        // A bounded run of the built-in player is a test run: as fast as drawing allows,
-                        // a fixed step per frame, and over once the first win screen has shown.
-                        TargetFps = autoplayer is not null && bounded ? 0 : 60,
-                        FixedFrameTime = autoplayer is null ? null : FrameTime,
-                        StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer, LevelsOf(options)) : null,
-
-                        // ...drawing one frame in a few, unless the frames themselves are being measured.
-                        StepsPerDraw = autoplayer is not null && bounded && bench is null ? TestRunStepsPerDraw : 1,
-                        ScreenshotsAt = options.ScreenshotsAt,
-                        Bench = bench,
-                        ShowOverlay = options.Overlay,
-                    };
-                    window.AddPass(new UI.UiPass(world, content.Sprites, UI.IngredientLooks.From(content.Database)));
+                    window.StopWhen = autoplayer is not null && bounded ? WinScreenShown(world, autoplayer, LevelsOf(options)) : null;
+                    WindowContent loaded = loading!.GetAwaiter().GetResult();
+                    window.AddPass(new UI.UiPass(world, content.Sprites, loaded.Looks, loaded.Painting));
                     float? seconds = options.Seconds is { } s ? (float)s : null;
                     int windowExit = window.Run(world, options.Frames, seconds, options.Screenshot);
                     bench?.Write(output);
@@ -145,6 +168,32 @@ internal static class Host
                 services.Log.Error($"The run failed: {e}");
                 return 1;
             }
+            finally
+            {
+                window?.Close();
+            }
+        }
+    }
+
+    /// <summary>The content, and its sheets' painting started as soon as it is known (it needs no window either).</summary>
+    private static WindowContent LoadForWindow(string? contentDir)
+    {
+        GameContent content = GameContent.Load(contentDir);
+        UI.IngredientLooks looks = UI.IngredientLooks.From(content.Database);
+        return new WindowContent(content, looks, UI.UiPass.PaintAhead(content.Sprites, looks));
+    }
+
+    private sealed record WindowContent(GameContent Content, UI.IngredientLooks Looks, Task<IReadOnlyList<UI.PaintedSheet>> Painting);
+
+    private static void ReportContentProblem(Task<WindowContent> loading, TextWriter error)
+    {
+        try
+        {
+            loading.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException or IOException)
+        {
+            error.WriteLine($"Stovetop: the content could not be loaded:{Environment.NewLine}{e.Message}");
         }
     }
 

@@ -46,13 +46,28 @@ internal sealed class UiPass : IDrawPass
     /// <param name="sheets">The sprite sheets to paint (the content's sheets).</param>
     /// <param name="looks">Colours and models of the ingredient icons.</param>
     public UiPass(World? world, SpriteSheetRegistry sheets, IngredientLooks looks)
+        : this(world, sheets, looks, PaintAhead(sheets, looks))
+    {
+    }
+
+    /// <param name="world">The world whose labels should measure with the loaded fonts; others are set when first drawn.</param>
+    /// <param name="sheets">The sprite sheets to paint (the content's sheets).</param>
+    /// <param name="looks">Colours and models of the ingredient icons.</param>
+    /// <param name="painting">The painting of exactly these sheets with these looks, already under way (<see cref="PaintAhead"/>).</param>
+    public UiPass(World? world, SpriteSheetRegistry sheets, IngredientLooks looks, Task<IReadOnlyList<PaintedSheet>> painting)
     {
         _world = world;
         _sheets = sheets ?? throw new ArgumentNullException(nameof(sheets));
         _looks = looks ?? throw new ArgumentNullException(nameof(looks));
+        _painting = painting ?? throw new ArgumentNullException(nameof(painting));
+    }
 
-        // The sheets need no window: paint them while the window opens and the scene loads.
-        _painting = Task.Run(() => SpriteAtlas.PaintSheets(sheets, looks));
+    /// <summary>Starts painting the sheets on a worker: they need no window, so they can be painted while it opens and the scene loads.</summary>
+    public static Task<IReadOnlyList<PaintedSheet>> PaintAhead(SpriteSheetRegistry sheets, IngredientLooks looks)
+    {
+        ArgumentNullException.ThrowIfNull(sheets);
+        ArgumentNullException.ThrowIfNull(looks);
+        return Task.Run(() => SpriteAtlas.PaintSheets(sheets, looks));
     }
 
     /// <summary>The atlas, once loaded.</summary>

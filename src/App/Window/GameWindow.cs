@@ -103,8 +103,11 @@ internal sealed class GameWindow
     /// <summary>When set, every frame is measured for <c>--bench</c>.</summary>
     public Diagnostics.BenchRecorder? Bench { get; init; }
 
-    /// <summary>Asked after every frame; true ends the run after that frame (and takes the screenshot, if any).</summary>
-    public Func<bool>? StopWhen { get; init; }
+    /// <summary>
+    /// Asked after every frame; true ends the run after that frame (and takes the screenshot, if
+    /// any). Settable after <see cref="Open"/>, since it usually asks the world booted meanwhile.
+    /// </summary>
+    public Func<bool>? StopWhen { get; set; }
 
     /// <summary>Screenshots to take on the way: each of the first frame whose run time reaches its seconds. One not reached by the end fails the run.</summary>
     public IReadOnlyList<ScreenshotAt> ScreenshotsAt { get; init; } = [];
@@ -119,6 +122,8 @@ internal sealed class GameWindow
 
     /// <summary>Frames the world stepped in the last <see cref="Run"/> (the frames drawn when <see cref="StepsPerDraw"/> is 1).</summary>
     public int FramesRun { get; private set; }
+
+    private bool _open;
 
     /// <summary>The last screenshot written (by F12 or at the end of a run), if any.</summary>
     public string? LastScreenshot { get; private set; }
@@ -153,31 +158,14 @@ internal sealed class GameWindow
             throw new ArgumentOutOfRangeException(nameof(maxSeconds), maxSeconds, "The number of seconds must be positive.");
         }
 
-        if (!DisplayCheck.CanOpenWindow())
+        int opened = Open();
+        if (opened != 0)
         {
-            Error.WriteLine(DisplayCheck.Explain());
-            return 1;
-        }
-
-        if (IsWindowReady())
-        {
-            throw new InvalidOperationException("A window is already open in this process.");
-        }
-
-        (int Width, int Height) size;
-        try
-        {
-            size = ParseSize(Environment.GetEnvironmentVariable(SizeVariable)) ?? (Width, Height);
-        }
-        catch (FormatException e)
-        {
-            Error.WriteLine($"{SizeVariable}: {e.Message}");
-            return 1;
+            return opened;
         }
 
         FramesRun = 0;
         _closeRequested = false;
-        Open(size.Width, size.Height);
         SoundEffects? sounds = null;
         MusicLoop? music = null;
         SceneRenderer? renderer = null;
@@ -260,11 +248,60 @@ internal sealed class GameWindow
             music?.Dispose();
             sounds?.Dispose();
             renderer?.Dispose();
+            Close();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window ahead of <see cref="Run"/> (which otherwise opens it), so the caller can
+    /// load the game while the window comes up. Returns 0 once open (or when already open through
+    /// this instance), or 1 with the reason on <see cref="Error"/>: no display, or a bad size.
+    /// </summary>
+    public int Open()
+    {
+        if (_open)
+        {
+            return 0;
+        }
+
+        if (!DisplayCheck.CanOpenWindow())
+        {
+            Error.WriteLine(DisplayCheck.Explain());
+            return 1;
+        }
+
+        if (IsWindowReady())
+        {
+            throw new InvalidOperationException("A window is already open in this process.");
+        }
+
+        (int Width, int Height) size;
+        try
+        {
+            size = ParseSize(Environment.GetEnvironmentVariable(SizeVariable)) ?? (Width, Height);
+        }
+        catch (FormatException e)
+        {
+            Error.WriteLine($"{SizeVariable}: {e.Message}");
+            return 1;
+        }
+
+        OpenWindow(size.Width, size.Height);
+        _open = true;
+        return 0;
+    }
+
+    /// <summary>Closes a window this instance opened; <see cref="Run"/> does it at its end, a caller that opened one and never ran it does it here.</summary>
+    public void Close()
+    {
+        if (_open)
+        {
+            _open = false;
             CloseWindow();
         }
     }
 
-    private void Open(int width, int height)
+    private void OpenWindow(int width, int height)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);

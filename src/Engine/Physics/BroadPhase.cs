@@ -32,6 +32,12 @@ internal sealed class BroadPhase
     /// <summary>The grid's largest side in cells; whatever lies beyond is read by every query.</summary>
     private const int MaxGridSide = 128;
 
+    /// <summary>
+    /// Room each cell keeps, past what it holds once the grid is filed, for colliders that walk
+    /// into it; so characters moving about grow no cell list in play.
+    /// </summary>
+    private const int CellRoom = 16;
+
     // Colliders are held by their index in the registry: a query marks the indexes it meets
     // and then reads the registry in order, which gives registration order without sorting.
     private List<int>[] _grid = Array.Empty<List<int>>();
@@ -61,7 +67,8 @@ internal sealed class BroadPhase
     /// </summary>
     public void Sync(List<Collider> colliders, int registryVersion)
     {
-        if (registryVersion != _registryVersion)
+        bool rebuilt = registryVersion != _registryVersion;
+        if (rebuilt)
         {
             Rebuild(colliders);
             _registryVersion = registryVersion;
@@ -84,6 +91,11 @@ internal sealed class BroadPhase
             {
                 File(c, shape.Bounds);
             }
+        }
+
+        if (rebuilt)
+        {
+            MakeRoom(colliders.Count);
         }
     }
 
@@ -306,6 +318,33 @@ internal sealed class BroadPhase
         }
     }
 
+    /// <summary>Sizes every list once the grid is filed, so filing in play does not grow them.</summary>
+    private void MakeRoom(int colliders)
+    {
+        _wide.EnsureCapacity(colliders);
+        _loose.EnsureCapacity(colliders);
+        _changed.EnsureCapacity(colliders);
+        int cells = _gridWidth * _gridDepth;
+        for (int i = 0; i < cells; i++)
+        {
+            _grid[i].EnsureCapacity(Math.Min(_grid[i].Count + CellRoom, colliders));
+        }
+    }
+
+    /// <summary>Removes one index; the order within a list does not matter, as queries read the registry in order.</summary>
+    private static void RemoveIndex(List<int> indexes, int index)
+    {
+        int at = indexes.IndexOf(index);
+        if (at < 0)
+        {
+            return;
+        }
+
+        int last = indexes.Count - 1;
+        indexes[at] = indexes[last];
+        indexes.RemoveAt(last);
+    }
+
     private void Pick(List<int> indexes, ref int low, ref int high)
     {
         bool[] picked = _picked;
@@ -332,7 +371,7 @@ internal sealed class BroadPhase
 
         if (c.GridPlace == GridPlace.Loose)
         {
-            _loose.Remove(c.RegistryIndex);
+            RemoveIndex(_loose, c.RegistryIndex);
         }
 
         bool wasInCells = c.GridPlace == GridPlace.Loose;
@@ -356,7 +395,7 @@ internal sealed class BroadPhase
 
         if (c.GridPlace == GridPlace.LooseWide)
         {
-            _wide.Remove(c.RegistryIndex);
+            RemoveIndex(_wide, c.RegistryIndex);
         }
 
         if (wasInCells && c.GridMinX == minX && c.GridMinZ == minZ && c.GridMaxX == maxX && c.GridMaxZ == maxZ)
@@ -391,7 +430,7 @@ internal sealed class BroadPhase
         {
             for (int z = c.GridMinZ; z <= c.GridMaxZ; z++)
             {
-                Cell(x, z).Remove(c.RegistryIndex);
+                RemoveIndex(Cell(x, z), c.RegistryIndex);
             }
         }
     }

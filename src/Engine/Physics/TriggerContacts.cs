@@ -45,14 +45,6 @@ internal sealed class TriggerContacts
     public void Update(PhysicsWorld physics)
     {
         FindOverlaps(physics);
-        foreach (ColliderPair pair in _active)
-        {
-            if (!_touching.Contains(pair))
-            {
-                _ended.Add(pair);
-            }
-        }
-
         for (int i = 0; i < _ended.Count; i++)
         {
             ColliderPair pair = _ended[i];
@@ -159,23 +151,33 @@ internal sealed class TriggerContacts
                     FindPairs(physics, colliders[i]);
                 }
             }
+
+            foreach (ColliderPair pair in _active)
+            {
+                if (!_touching.Contains(pair))
+                {
+                    _ended.Add(pair);
+                }
+            }
         }
         else
         {
-            foreach (ColliderPair pair in _active)
-            {
-                if (!pair.First.ChangedSinceStep && !pair.Second.ChangedSinceStep)
-                {
-                    _touching.Add(pair);
-                }
-            }
-
             List<Collider> changed = broadPhase.Changed;
             for (int i = 0; i < changed.Count; i++)
             {
                 if (changed[i].Physics == physics)
                 {
                     FindPairs(physics, changed[i]);
+                }
+            }
+
+            // An announced pair with a changed side goes on only if that side's search found it
+            // again; the others are as they were, and are not copied anywhere.
+            foreach (ColliderPair pair in _active)
+            {
+                if ((pair.First.ChangedSinceStep || pair.Second.ChangedSinceStep) && !_touching.Contains(pair))
+                {
+                    _ended.Add(pair);
                 }
             }
         }

@@ -18,9 +18,11 @@ public sealed class CachedEntity : EntityBase
     [Authored]
     private bool _removeDestroyedComponents;
 
-    private readonly Dictionary<Type, object> _cache = new();
+    // Sized up front, with room for the few types an entity is asked for, so the first look-up
+    // of a type in play grows nothing. A type searched for and not found is held as null.
+    private const int ExpectedTypes = 8;
+    private readonly Dictionary<Type, object?> _cache = new(ExpectedTypes);
     private readonly Dictionary<Type, object> _manyCache = new();
-    private readonly HashSet<Type> _tryGetChecked = new();
 
     public bool SearchInInactiveChildren
     {
@@ -56,6 +58,12 @@ public sealed class CachedEntity : EntityBase
         {
             if (_cache.TryGetValue(key, out object? cached))
             {
+                if (cached is null)
+                {
+                    component = null!;
+                    return false;
+                }
+
                 component = (T)cached;
                 if (!_removeDestroyedComponents || !EngineObjects.IsDestroyed(cached))
                 {
@@ -64,17 +72,13 @@ public sealed class CachedEntity : EntityBase
 
                 _cache.Remove(key);
             }
-            else if (_tryGetChecked.Contains(key))
-            {
-                component = null!;
-                return false;
-            }
         }
 
         T? found = SceneObject.GetComponentInChildren<T>(_searchInInactiveChildren);
-        _tryGetChecked.Add(key);
         if (found is null || EngineObjects.IsDestroyed(found))
         {
+            // Stays not found from now on.
+            _cache.TryAdd(key, null);
             component = null!;
             return false;
         }

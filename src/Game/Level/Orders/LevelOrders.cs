@@ -98,6 +98,10 @@ public sealed class LevelOrders : Component
             return;
         }
 
+        // Room for every order that can be up (or expire) at once, so play grows no list.
+        int atOnce = Math.Min(Math.Max(_ordersLimit, 0), LevelConfig.Orders.Length);
+        _activeOrders.EnsureCapacity(atOnce);
+        _expired.EnsureCapacity(atOnce);
         _levelStarted = true;
         RequireWorld.Log.Info($"Level started: {LevelConfig.Orders.Length} orders in scene {SceneObject.Scene?.Name}.", this);
         LevelStarted?.Invoke();

@@ -132,6 +132,7 @@ public sealed class UIRecipeList : Component
     {
         int cards = _levelOrders?.OrdersLimit ?? 0;
         int inputs = MostInputs();
+        _activeRecipePlanes.EnsureCapacity(cards);
         for (int i = _inactiveSmallRecipePlanes.Count; i < cards; i++)
         {
             _inactiveSmallRecipePlanes.Add(Pooled(MakeCard(isBig: false), Math.Min(inputs, BigCardInputs - 1)));
