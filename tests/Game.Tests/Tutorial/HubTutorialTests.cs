@@ -31,6 +31,10 @@ public sealed class HubTutorialTests
         hub.StepSeconds(3f);
         var play = Assert.IsType<TutorialPlayTutorialLevelStep>(tutorial.Steps[tutorial.CurrentStepIndex]);
         Assert.True(play.PlayButton!.IsInteractable);
+
+        // Its play button is the only one: the hub's start button and star bar stay out of the way.
+        Assert.False(hub.World.Scenes.Find("Interface/Start")!.ActiveSelf);
+        Assert.False(hub.World.Scenes.Find("Interface/Location Progress")!.ActiveSelf);
         var hands = new List<TutorialHandClick>();
         hub.World.FindAll(hands);
         Assert.Contains(hands, h => h.IsPlaying && h.Button == play.PlayButton);

@@ -1,6 +1,7 @@
 using Core.Interaction.Tools.Visuals.Upgrades;
 using Core.Locations;
 using Core.Recipes.Assistance;
+using Core.UI;
 using Core.Upgrades;
 using Engine.Content;
 using Engine.Scenes;
@@ -34,6 +35,14 @@ public sealed class TutorialMetaKitchenLogicController : Component
 
     [Authored]
     private SceneObject? _levelStartHint;
+
+    /// <summary>Kept hidden on the first visit, when the tutorial's own play button starts the first dish.</summary>
+    [Authored]
+    private LevelStartButton? _levelStartButton;
+
+    /// <summary>Switched off on the first visit: the star bar has nothing to show before the first level.</summary>
+    [Authored]
+    private SceneObject[] _hiddenOnFirstVisit = Array.Empty<SceneObject>();
 
     private readonly List<ITutorialStep> _tutorialSteps = new();
     private readonly List<ToolUpgradeVFX> _marks = new();
@@ -112,9 +121,17 @@ public sealed class TutorialMetaKitchenLogicController : Component
             _marks[i].DisableVFX();
         }
 
-        SceneObject steps = status.TutorialStep == TutorialStatus.TutorialState.TutorialNotStarted
-            ? _tutorialStepsBeforeBasicLevel
-            : _tutorialStepsAfterBasicLevel;
+        bool firstVisit = status.TutorialStep == TutorialStatus.TutorialState.TutorialNotStarted;
+        if (firstVisit)
+        {
+            _levelStartButton?.HoldHidden(true);
+            for (int i = 0; i < _hiddenOnFirstVisit.Length; i++)
+            {
+                _hiddenOnFirstVisit[i].SetActive(false);
+            }
+        }
+
+        SceneObject steps = firstVisit ? _tutorialStepsBeforeBasicLevel : _tutorialStepsAfterBasicLevel;
         steps.GetComponents(_tutorialSteps);
         if (_tutorialSteps.Count == 0)
         {

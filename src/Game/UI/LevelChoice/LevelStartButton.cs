@@ -41,7 +41,27 @@ public sealed class LevelStartButton : Component
 
     public event Action? Showed;
 
-    public void Show() => SceneObject.SetActive(true);
+    /// <summary>True while the button is kept out of sight (a new player's first hub visit has a play button of its own).</summary>
+    public bool IsHeldHidden { get; private set; }
+
+    /// <summary>Shows the button, unless it is held hidden.</summary>
+    public void Show()
+    {
+        if (!IsHeldHidden)
+        {
+            SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Keeps the button hidden (and hides it) until released; released, it shows at the next <see cref="Show"/>.</summary>
+    public void HoldHidden(bool held)
+    {
+        IsHeldHidden = held;
+        if (held)
+        {
+            SceneObject.SetActive(false);
+        }
+    }
 
     public void Hide() => SceneObject.SetActive(false);
 
