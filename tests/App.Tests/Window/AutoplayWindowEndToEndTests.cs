@@ -2,6 +2,7 @@ using System.Globalization;
 using DI;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
+using static App.Tests.Window.ScreenshotPixels;
 using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
@@ -107,30 +108,9 @@ public sealed class AutoplayWindowEndToEndTests : IDisposable
         }
     }
 
-    private static int Luma(RayColor c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
-
-    private static bool IsLight(RayColor c) => Luma(c) > 225;
-
     // The kitchen's wooden floor tiles: warm browns, red well above blue.
     private static bool IsFloor(RayColor c) => c.R > 150 && c.R - c.B > 50 && c.G > 90;
 
     // The marker pin's red runs from #FF7A7E to #D93A48: bluer than the tomatoes and the apron.
     private static bool IsMarkerRed(RayColor c) => c.R > 200 && c.G < 135 && c.B > 66 && c.B < 145 && c.R - c.G > 90;
-
-    private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-        {
-            for (int x = left; x < left + width; x++)
-            {
-                if (match(GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

@@ -1,5 +1,6 @@
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
+using static App.Tests.Window.ScreenshotPixels;
 using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
@@ -55,26 +56,5 @@ public sealed class HubWindowEndToEndTests : IDisposable
         {
             UnloadImage(image);
         }
-    }
-
-    private static int Luma(RayColor c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
-
-    private static bool IsLight(RayColor c) => Luma(c) > 225;
-
-    private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-        {
-            for (int x = left; x < left + width; x++)
-            {
-                if (match(GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 }

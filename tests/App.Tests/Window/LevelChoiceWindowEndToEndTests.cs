@@ -1,5 +1,6 @@
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
+using static App.Tests.Window.ScreenshotPixels;
 using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
@@ -95,30 +96,9 @@ public sealed class LevelChoiceWindowEndToEndTests : IDisposable
         }
     }
 
-    private static int Luma(RayColor c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
-
-    private static bool IsLight(RayColor c) => Luma(c) > 225;
-
     private static bool IsBarGold(RayColor c) => c.R > 220 && c.G > 170 && c.B < 110;
 
     private static bool IsArrowYellow(RayColor c) => c.R > 220 && c.G > 170 && c.B < 110;
 
     private static bool IsButtonGreen(RayColor c) => c.G > 170 && c.R < 140 && c.B < 140;
-
-    private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-        {
-            for (int x = left; x < left + width; x++)
-            {
-                if (match(GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }

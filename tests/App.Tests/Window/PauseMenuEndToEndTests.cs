@@ -7,6 +7,7 @@ using System.Text.Json;
 using Stovetop;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
+using static App.Tests.Window.ScreenshotPixels;
 using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
@@ -194,23 +195,6 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         }
 
         throw new InvalidOperationException($"No free X display number from {first}.");
-    }
-
-    private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-        {
-            for (int x = left; x < left + width; x++)
-            {
-                if (match(GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
     }
 
     /// <summary>Fake input on an X display through the XTEST extension, as a person at the keyboard and mouse.</summary>

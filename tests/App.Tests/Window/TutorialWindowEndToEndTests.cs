@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RayColor = Raylib_cs.Color;
 using RayImage = Raylib_cs.Image;
+using static App.Tests.Window.ScreenshotPixels;
 using static Raylib_cs.Raylib;
 
 namespace App.Tests.Window;
@@ -140,28 +141,7 @@ public sealed class TutorialWindowEndToEndTests : IDisposable
         }
     }
 
-    private static int Luma(RayColor c) => ((299 * c.R) + (587 * c.G) + (114 * c.B)) / 1000;
-
-    private static bool IsLight(RayColor c) => Luma(c) > 225;
-
     private static bool IsArrowOrange(RayColor c) => c.R > 230 && c.G > 110 && c.G < 200 && c.B < 90;
 
     private static bool IsHandSkin(RayColor c) => c.R > 230 && c.G > 190 && c.G < 235 && c.B > 150 && c.B < 215 && c.R - c.B > 30;
-
-    private static int Count(RayImage image, int left, int top, int width, int height, Func<RayColor, bool> match)
-    {
-        int count = 0;
-        for (int y = top; y < top + height; y++)
-        {
-            for (int x = left; x < left + width; x++)
-            {
-                if (match(GetImageColor(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
 }
