@@ -53,7 +53,7 @@ internal static class AnalyticsBenchmark
                 JsonLinesAnalyticsSink.InFolder(folder),
                 new OtlpAnalyticsSink(new Uri($"http://127.0.0.1:{port}/v1/logs"), "stovetop-bench", "bench"),
             };
-            var analytics = new GameAnalytics(sinks, true, "bench", "bench", TimeProvider.System);
+            var analytics = new AnalyticsService(sinks, true, "bench", "bench", TimeProvider.System);
             long total = 0;
             long slowest = 0;
             long first = 0;

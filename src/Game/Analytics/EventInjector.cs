@@ -10,11 +10,11 @@ namespace Analytics;
 public abstract class EventInjector<TCore> : CoreEventHook<TCore>
     where TCore : class
 {
-    private IGameAnalytics? _analytics;
+    private IAnalyticsService? _analytics;
 
-    protected IGameAnalytics Analytics => _analytics ?? throw new InvalidOperationException("Not set up.");
+    protected IAnalyticsService Analytics => _analytics ?? throw new InvalidOperationException("Not set up.");
 
-    public void Construct(TCore coreToInject, IGameAnalytics analytics)
+    public void Construct(TCore coreToInject, IAnalyticsService analytics)
     {
         ArgumentNullException.ThrowIfNull(analytics);
         SetCore(coreToInject);

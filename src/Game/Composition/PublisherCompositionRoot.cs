@@ -7,7 +7,7 @@ using Tandrel;
 namespace DI;
 
 /// <summary>
-/// The publisher layer's services for the whole run: the analytics service (<see cref="IGameAnalytics"/>)
+/// The publisher layer's services for the whole run: the analytics service (<see cref="IAnalyticsService"/>)
 /// and the review prompt (<see cref="IReviewPrompt"/>). The analytics start as soon as the
 /// component is created, so they are ready before any later scene's logic runs; a service the host
 /// registered in <c>World.Services</c> is used instead. Place it under the bootstrap's surviving
@@ -18,8 +18,8 @@ public sealed class PublisherCompositionRoot : DependencyContainerBase
     [Authored]
     private PublisherSettings _settings = null!;
 
-    private IGameAnalytics? _analytics;
-    private GameAnalytics? _owned;
+    private IAnalyticsService? _analytics;
+    private AnalyticsService? _owned;
 
     public PublisherSettings Settings => _settings;
 
@@ -35,7 +35,7 @@ public sealed class PublisherCompositionRoot : DependencyContainerBase
         builder.Register(new DesktopReviewPrompt(RequireWorld.Log));
     }
 
-    private IGameAnalytics StartUp()
+    private IAnalyticsService StartUp()
     {
         if (_analytics is not null)
         {
@@ -43,7 +43,7 @@ public sealed class PublisherCompositionRoot : DependencyContainerBase
         }
 
         Engine.Scenes.World world = RequireWorld;
-        if (world.Services.Find<IGameAnalytics>() is { } provided)
+        if (world.Services.Find<IAnalyticsService>() is { } provided)
         {
             _analytics = provided;
             return provided;
@@ -51,7 +51,7 @@ public sealed class PublisherCompositionRoot : DependencyContainerBase
 
         PublisherSettings settings = _settings ?? throw new InvalidOperationException($"{this} has no publisher settings.");
         _owned = PublisherStartup.StartAnalytics(world, settings, TimeProvider.System, Environment.GetEnvironmentVariable(AnalyticsSwitch.EnvironmentVariable));
-        world.Services.Register<IGameAnalytics>(_owned);
+        world.Services.Register<IAnalyticsService>(_owned);
         _analytics = _owned;
         return _owned;
     }
@@ -63,7 +63,7 @@ public sealed class PublisherCompositionRoot : DependencyContainerBase
             return;
         }
 
-        World?.Services.Unregister<IGameAnalytics>(_owned);
+        World?.Services.Unregister<IAnalyticsService>(_owned);
         _owned.Dispose();
         _owned = null;
     }

@@ -17,7 +17,7 @@ namespace Tandrel;
 /// </summary>
 public static class PublisherStartup
 {
-    public static GameAnalytics StartAnalytics(World world, PublisherSettings settings, TimeProvider clock, string? switchValue, string? sessionId = null)
+    public static AnalyticsService StartAnalytics(World world, PublisherSettings settings, TimeProvider clock, string? switchValue, string? sessionId = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(settings);
@@ -45,7 +45,7 @@ public static class PublisherStartup
         }
 
         LogPlatformLimits(settings, log);
-        return new GameAnalytics(sinks, () => gameSettings.Analytics, sessionId ?? Guid.NewGuid().ToString("N"), build, clock, log);
+        return new AnalyticsService(sinks, () => gameSettings.Analytics, sessionId ?? Guid.NewGuid().ToString("N"), build, clock, log);
     }
 
     /// <summary>The game's version as built ("1.0.0+abc" style where the build stamps one).</summary>

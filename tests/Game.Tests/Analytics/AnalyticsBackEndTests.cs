@@ -33,7 +33,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
     [Fact]
     public void Each_event_is_one_json_line_with_its_name_status_progression_score_session_time_and_build()
     {
-        using (var analytics = new GameAnalytics(new[] { JsonLinesAnalyticsSink.InFolder(_folder) }, true, "s1", "1.2.3", _clock))
+        using (var analytics = new AnalyticsService(new[] { JsonLinesAnalyticsSink.InFolder(_folder) }, true, "s1", "1.2.3", _clock))
         {
             analytics.SendProgressionEvent(ProgressionStatus.Complete, "stars", 1);
             analytics.SendDesignEvent("tool_upgrade");
@@ -60,7 +60,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
     {
         // A killed game never closes its sink: what it wrote must already be in the file.
         var killed = new JsonLinesAnalyticsSink(FilePath);
-        var first = new GameAnalytics(new[] { killed }, true, "run1", "b", _clock);
+        var first = new AnalyticsService(new[] { killed }, true, "run1", "b", _clock);
         first.SendProgressionEvent(ProgressionStatus.Complete, "stars", 2);
         first.SendDesignEvent("tool_upgrade");
         Assert.Equal(2, ReadLines().Length);
@@ -74,7 +74,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
             torn.Write("{\"name\":\"progr"u8);
         }
 
-        using (var next = new GameAnalytics(new[] { new JsonLinesAnalyticsSink(FilePath) }, true, "run2", "b", _clock))
+        using (var next = new AnalyticsService(new[] { new JsonLinesAnalyticsSink(FilePath) }, true, "run2", "b", _clock))
         {
             next.SendDesignEvent("tool_upgrade");
         }
@@ -91,7 +91,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         var log = new RecordingLog();
         var good = new ListSink();
         var broken = new ListSink { Fails = true };
-        using var analytics = new GameAnalytics(new IAnalyticsSink[] { good, broken }, true, "s", "b", _clock, log);
+        using var analytics = new AnalyticsService(new IAnalyticsSink[] { good, broken }, true, "s", "b", _clock, log);
 
         analytics.SendDesignEvent("tool_upgrade");
         analytics.SendDesignEvent("tool_upgrade");
@@ -101,7 +101,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
 
         var off = new ListSink();
-        using var disabled = new GameAnalytics(new[] { off }, false, "s", "b", _clock);
+        using var disabled = new AnalyticsService(new[] { off }, false, "s", "b", _clock);
         disabled.SendProgressionEvent(ProgressionStatus.Complete, "stars", 3);
         Assert.Empty(off.Events);
     }
@@ -112,7 +112,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         var log = new RecordingLog();
         var good = new ListSink();
         var broken = new ListSink { Fails = true, FailsToClose = true };
-        var analytics = new GameAnalytics(new IAnalyticsSink[] { good, broken }, true, "s", "b", _clock, log);
+        var analytics = new AnalyticsService(new IAnalyticsSink[] { good, broken }, true, "s", "b", _clock, log);
 
         analytics.SendDesignEvent("tool_upgrade");
         analytics.SendDesignEvent("tool_upgrade");
@@ -152,7 +152,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
             "stovetop-test",
             new LocalNotificationText { Title = "Hi", Message = "Cook!" });
 
-        using (GameAnalytics analytics = PublisherStartup.StartAnalytics(world, settings, _clock, switchValue: null, sessionId: "fixed"))
+        using (AnalyticsService analytics = PublisherStartup.StartAnalytics(world, settings, _clock, switchValue: null, sessionId: "fixed"))
         {
             Assert.Equal(2, analytics.SinkCount);
             analytics.SendDesignEvent("tool_upgrade");
@@ -167,14 +167,14 @@ public sealed class AnalyticsBackEndTests : IDisposable
         // Switched off, nothing is opened at all; a bad endpoint is a warning, not a failure.
         File.Delete(FilePath);
         var bad = new PublisherSettings().Configure("ftp://example.invalid/logs");
-        using (GameAnalytics off = PublisherStartup.StartAnalytics(world, bad, _clock, switchValue: "off"))
+        using (AnalyticsService off = PublisherStartup.StartAnalytics(world, bad, _clock, switchValue: "off"))
         {
             Assert.False(off.IsEnabled);
             Assert.Equal(0, off.SinkCount);
         }
 
         Assert.False(File.Exists(FilePath));
-        using GameAnalytics on = PublisherStartup.StartAnalytics(world, bad, _clock, switchValue: null);
+        using AnalyticsService on = PublisherStartup.StartAnalytics(world, bad, _clock, switchValue: null);
         Assert.Equal(1, on.SinkCount);
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("ftp://example.invalid/logs", StringComparison.Ordinal));
     }
@@ -185,7 +185,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         var log = new RecordingLog();
         var world = new World(new WorldSettings { DataFolder = _folder, Log = log, Preferences = new FilePreferences(_folder, log) });
         GameSettings settings = GameSettings.Of(world);
-        using (GameAnalytics analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: null, sessionId: "one"))
+        using (AnalyticsService analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: null, sessionId: "one"))
         {
             analytics.SendDesignEvent("before");
             settings.Analytics = false;
@@ -202,7 +202,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         // A new run over the same data folder starts with the player's choice: off, and says so.
         var nextLog = new RecordingLog();
         var next = new World(new WorldSettings { DataFolder = _folder, Log = nextLog, Preferences = new FilePreferences(_folder, nextLog) });
-        using (GameAnalytics analytics = PublisherStartup.StartAnalytics(next, new PublisherSettings(), _clock, switchValue: null, sessionId: "two"))
+        using (AnalyticsService analytics = PublisherStartup.StartAnalytics(next, new PublisherSettings(), _clock, switchValue: null, sessionId: "two"))
         {
             Assert.False(GameSettings.Of(next).Analytics);
             Assert.Contains(nextLog.Entries, e => e.Message.Contains("switched off in the settings", StringComparison.Ordinal));
@@ -221,7 +221,7 @@ public sealed class AnalyticsBackEndTests : IDisposable
         GameSettings settings = GameSettings.Of(world);
         int changes = 0;
         settings.Changed += () => changes++;
-        using GameAnalytics analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: "no");
+        using AnalyticsService analytics = PublisherStartup.StartAnalytics(world, new PublisherSettings(), _clock, switchValue: "no");
 
         Assert.True(settings.IsAnalyticsLocked);
         Assert.Equal(1, changes);

@@ -3,7 +3,7 @@ using Analytics;
 namespace Game.Tests.Analytics;
 
 /// <summary>An analytics service that remembers what was sent, as "progression complete stars 1" or "design tool_upgrade".</summary>
-internal sealed class RecordingAnalytics : IGameAnalytics
+internal sealed class RecordingAnalytics : IAnalyticsService
 {
     public List<string> Sent { get; } = new();
 

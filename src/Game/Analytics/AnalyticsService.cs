@@ -9,7 +9,7 @@ namespace Analytics;
 /// switching off stops the next event and switching on lets it through. Disposing
 /// disposes the sinks.
 /// </summary>
-public sealed class GameAnalytics : IGameAnalytics, IDisposable
+public sealed class AnalyticsService : IAnalyticsService, IDisposable
 {
     private readonly List<IAnalyticsSink> _sinks;
     private readonly TimeProvider _clock;
@@ -20,13 +20,13 @@ public sealed class GameAnalytics : IGameAnalytics, IDisposable
     private readonly Func<bool> _isEnabled;
     private bool _disposed;
 
-    public GameAnalytics(IEnumerable<IAnalyticsSink> sinks, bool isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
+    public AnalyticsService(IEnumerable<IAnalyticsSink> sinks, bool isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
         : this(sinks, isEnabled ? AlwaysOn : AlwaysOff, sessionId, build, clock, log)
     {
     }
 
     /// <param name="isEnabled">Asked at every event; must be cheap and must not allocate.</param>
-    public GameAnalytics(IEnumerable<IAnalyticsSink> sinks, Func<bool> isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
+    public AnalyticsService(IEnumerable<IAnalyticsSink> sinks, Func<bool> isEnabled, string sessionId, string build, TimeProvider clock, ILog? log = null)
     {
         ArgumentNullException.ThrowIfNull(isEnabled);
         ArgumentNullException.ThrowIfNull(sinks);
