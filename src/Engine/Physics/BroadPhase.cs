@@ -64,8 +64,11 @@ internal sealed class BroadPhase
     /// <summary>
     /// Files again every loose collider, reads every collider's shape values and body, and
     /// rebuilds the whole grid when <paramref name="registryVersion"/> says colliders came or went.
+    /// A collider that has not moved since it was filed has only its own authored values compared
+    /// (its body too when <paramref name="bodyVersion"/> says bodies came or went); its transform
+    /// and shape are not worked out again.
     /// </summary>
-    public void Sync(List<Collider> colliders, int registryVersion)
+    public void Sync(List<Collider> colliders, int registryVersion, int bodyVersion)
     {
         bool rebuilt = registryVersion != _registryVersion;
         if (rebuilt)
@@ -77,6 +80,16 @@ internal sealed class BroadPhase
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
+
+            // Filed and not moved since: only its authored values or a body coming or going could
+            // change anything, and those are read from the collider alone.
+            if (!rebuilt && c.GridPlace is GridPlace.Cells or GridPlace.Wide
+                && c.FiledTrigger == c.IsTrigger && c.FiledShapeStamp == c.ShapeStamp && c.FiledBody == c.StepBody
+                && c.UnchangedSinceRead(bodyVersion))
+            {
+                continue;
+            }
+
             ref readonly WorldShape shape = ref c.Shape;
             c.StepBody = c.AttachedBody;
             if (c.FiledShapeStamp != c.ShapeStamp || c.FiledBody != c.StepBody || c.FiledTrigger != c.IsTrigger)
@@ -152,14 +165,57 @@ internal sealed class BroadPhase
     /// </summary>
     public bool Query(in Bounds box, List<Collider> results)
     {
+        if (!Mark(box, out int low, out int high))
+        {
+            return false;
+        }
+
+        bool[] picked = _picked;
+        List<Collider> registry = _registry;
+        for (int i = low; i <= high; i++)
+        {
+            if (picked[i])
+            {
+                picked[i] = false;
+                results.Add(registry[i]);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>As <see cref="Query"/>, but hands out registry indexes (cheaper to store than references).</summary>
+    public bool QueryIndexes(in Bounds box, List<int> results)
+    {
+        if (!Mark(box, out int low, out int high))
+        {
+            return false;
+        }
+
+        bool[] picked = _picked;
+        for (int i = low; i <= high; i++)
+        {
+            if (picked[i])
+            {
+                picked[i] = false;
+                results.Add(i);
+            }
+        }
+
+        return true;
+    }
+
+    // Marks the candidates for a box and gives the range of registry indexes they lie in.
+    private bool Mark(in Bounds box, out int low, out int high)
+    {
+        low = int.MaxValue;
+        high = -1;
         if (!TryCellRange(box, out int minX, out int minZ, out int maxX, out int maxZ)
             || ((long)(maxX - minX + 1) * (maxZ - minZ + 1)) > MaxCellsPerQuery)
         {
             return false;
         }
 
-        int low = int.MaxValue;
-        int high = -1;
         Pick(_wide, ref low, ref high);
         Pick(_loose, ref low, ref high);
 
@@ -174,17 +230,6 @@ internal sealed class BroadPhase
             for (int z = minZ; z <= maxZ; z++)
             {
                 Pick(grid[(x * _gridDepth) + z], ref low, ref high);
-            }
-        }
-
-        bool[] picked = _picked;
-        List<Collider> registry = _registry;
-        for (int i = low; i <= high; i++)
-        {
-            if (picked[i])
-            {
-                picked[i] = false;
-                results.Add(registry[i]);
             }
         }
 

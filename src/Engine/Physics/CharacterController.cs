@@ -43,10 +43,12 @@ public sealed class CharacterController : Component
 
     private readonly CapsuleCollider _capsule;
     // Room for a crowd from the start, so a jam of characters does not grow them mid-level.
-    private readonly List<Collider> _nearby = new(32);
+    // Registry indexes rather than references: filling them costs no type checks.
+    private readonly List<int> _candidates = new(32);
 
     // The nearby colliders' shapes, copied once per move: nothing else runs while a move does.
     private WorldShape[] _nearbyShapes = new WorldShape[32];
+    private int _nearbyCount;
     private PhysicsWorld? _physics;
 
     // The capsule's segment relative to the object's position, and the radius it collides with.
@@ -151,7 +153,7 @@ public sealed class CharacterController : Component
             position = Resolve(position, Pass.Down, true, ref flags);
         }
 
-        _nearby.Clear();
+        _nearbyCount = 0;
         if (position != start)
         {
             Transform.Position = position;
@@ -192,13 +194,21 @@ public sealed class CharacterController : Component
     {
         // Pushes out of walls and up ramps stay within the length of the move.
         Bounds reach = shape.Bounds.Union(shape.Translated(offset).Bounds).Expanded(margin + offset.Length());
-        _nearby.Clear();
-        physics.FindNear(reach, _nearby);
+        List<int> candidates = _candidates;
+        candidates.Clear();
+        physics.FindNearIndexes(reach, candidates);
+        List<Collider> registered = physics.Registered;
         int kept = 0;
-        for (int i = 0; i < _nearby.Count; i++)
+        for (int i = 0; i < candidates.Count; i++)
         {
-            Collider c = _nearby[i];
-            if (c.IsTrigger || c == _capsule || c.SceneObject == SceneObject || !reach.Intersects(c.Shape.Bounds) || c.AttachedBody == this)
+            Collider c = registered[candidates[i]];
+            if (c.IsTrigger || c == _capsule || c.SceneObject == SceneObject)
+            {
+                continue;
+            }
+
+            ref readonly WorldShape candidate = ref c.Shape;
+            if (!reach.Intersects(candidate.Bounds) || c.AttachedBody == this)
             {
                 continue;
             }
@@ -208,11 +218,11 @@ public sealed class CharacterController : Component
                 Array.Resize(ref _nearbyShapes, kept * 2);
             }
 
-            _nearbyShapes[kept] = c.Shape;
-            _nearby[kept++] = c;
+            _nearbyShapes[kept++] = candidate;
         }
 
-        _nearby.RemoveRange(kept, _nearby.Count - kept);
+        candidates.Clear();
+        _nearbyCount = kept;
     }
 
     private Vector3 Sweep(Vector3 position, Vector3 delta, Pass pass, bool countFlags, ref CollisionFlags flags)
@@ -231,13 +241,13 @@ public sealed class CharacterController : Component
 
     private Vector3 Resolve(Vector3 position, Pass pass, bool countFlags, ref CollisionFlags flags)
     {
-        if (_nearby.Count == 0)
+        int count = _nearbyCount;
+        if (count == 0)
         {
             return position;
         }
 
         WorldShape[] shapes = _nearbyShapes;
-        int count = _nearby.Count;
         for (int iteration = 0; iteration < ResolvePasses; iteration++)
         {
             bool pushed = false;
@@ -251,6 +261,7 @@ public sealed class CharacterController : Component
             {
                 ref readonly WorldShape shape = ref shapes[i];
                 if (!capsuleBox.Intersects(shape.Bounds)
+                    || (shape.IsRound && ShapeMath.ClearlyApart(a, b, _contactRadius, shape))
                     || !ShapeMath.Penetration(a, b, _contactRadius, shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
                     || depth <= 1e-6f)
                 {

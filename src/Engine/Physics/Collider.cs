@@ -128,6 +128,23 @@ public abstract class Collider : Component
 
     private protected abstract ShapeParameters Parameters { get; }
 
+    /// <summary>
+    /// For a collider whose transform has not changed since it was last read: true when
+    /// <see cref="Shape"/> would give the shape it holds and <see cref="AttachedBody"/> the
+    /// <see cref="StepBody"/>, without working either out again.
+    /// </summary>
+    internal bool UnchangedSinceRead(int bodyVersion)
+    {
+        if (!_hasShape || Parameters != _shapeParameters)
+        {
+            return false;
+        }
+
+        return Controller is not null
+            ? StepBody == Controller
+            : _hasBody && _bodyVersion == bodyVersion && _body == StepBody;
+    }
+
     internal static Component? FindBody(SceneObject obj)
     {
         for (SceneObject? node = obj; node is not null; node = node.Parent)

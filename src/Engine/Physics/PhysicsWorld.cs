@@ -155,6 +155,23 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>As <see cref="FindNear"/>, as indexes into <see cref="Registered"/>.</summary>
+    internal void FindNearIndexes(in Bounds box, List<int> results)
+    {
+        if (_syncedVersion != _registryVersion || _syncedFrame != World.Time.FrameCount)
+        {
+            SyncBroadPhase();
+        }
+
+        if (!UseBroadPhase || !_broadPhase.QueryIndexes(box, results))
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                results.Add(i);
+            }
+        }
+    }
+
     /// <summary>The running colliders in registration order, as <see cref="FindNear"/> hands them out.</summary>
     internal List<Collider> Registered => _colliders;
 
@@ -171,7 +188,7 @@ public sealed class PhysicsWorld
 
     private void SyncBroadPhase()
     {
-        _broadPhase.Sync(_colliders, _registryVersion);
+        _broadPhase.Sync(_colliders, _registryVersion, BodyVersion);
         _syncedVersion = _registryVersion;
         _syncedFrame = World.Time.FrameCount;
     }

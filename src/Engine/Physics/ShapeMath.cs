@@ -179,6 +179,21 @@ internal static class ShapeMath
         return true;
     }
 
+    /// <summary>
+    /// True when a capsule (segment a..b, radius r) is plainly clear of a round shape: the boxes
+    /// around the two segments are further apart than the radii plus a margin well over the
+    /// rounding of the exact test, so <see cref="Penetration"/> would find no overlap. Side by
+    /// side upright capsules, the common case in a crowd, are as close as their boxes.
+    /// </summary>
+    public static bool ClearlyApart(Vector3 a, Vector3 b, float r, in WorldShape round)
+    {
+        float apart = r + round.Radius + 1e-3f;
+        float x = AxisGap(a.X, b.X, round.A.X, round.B.X);
+        float y = AxisGap(a.Y, b.Y, round.A.Y, round.B.Y);
+        float z = AxisGap(a.Z, b.Z, round.A.Z, round.B.Z);
+        return (x * x) + (y * y) + (z * z) >= apart * apart;
+    }
+
     /// <summary>Squared distance between two segments, with the closest point on each.</summary>
     public static float ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
@@ -322,6 +337,17 @@ internal static class ShapeMath
         }
 
         return best;
+    }
+
+    // How far apart the spans a1..b1 and a2..b2 are on one axis (zero when they meet).
+    private static float AxisGap(float a1, float b1, float a2, float b2)
+    {
+        float low1 = a1 < b1 ? a1 : b1;
+        float high1 = a1 < b1 ? b1 : a1;
+        float low2 = a2 < b2 ? a2 : b2;
+        float high2 = a2 < b2 ? b2 : a2;
+        float gap = low1 - high2 > low2 - high1 ? low1 - high2 : low2 - high1;
+        return gap > 0f ? gap : 0f;
     }
 
     private static bool RoundOverlapsBox(in WorldShape round, in WorldShape box)

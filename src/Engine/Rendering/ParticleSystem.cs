@@ -199,6 +199,13 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnLateFrame()
     {
+        // Most systems wait for their next play: with nothing alive there is nothing to age or
+        // emit, so their transform is not even read (Play and Emit set the pool up themselves).
+        if (!IsPlaying && !_emitting && _count == 0)
+        {
+            return;
+        }
+
         World world = RequireWorld;
         Simulate(UseUnscaledTime ? world.Time.UnscaledDeltaTime : world.Time.DeltaTime);
     }

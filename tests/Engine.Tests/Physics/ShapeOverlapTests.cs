@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 
 namespace Engine.Tests.Physics;
@@ -81,6 +82,72 @@ public sealed class ShapeOverlapTests
         scene.Run();
 
         Assert.Equal(overlap ? new[] { "trigger entered visitor" } : Array.Empty<string>(), scene.Events);
+    }
+
+    public static TheoryData<string, float, bool> ClearCases => new()
+    {
+        // A capsule (radius 0.35, segment 1 long) against a shape: how far it is moved off, and
+        // whether that is plainly clear. Side by side, reach 0.7 (0.8 for the sphere).
+        { "upright capsule beside", 0.70001f, false },
+        { "upright capsule beside", 0.7005f, false },
+        { "upright capsule beside", 0.702f, true },
+        { "upright capsule beside", 3f, true },
+        { "upright capsule diagonal", 0.702f, true },
+        { "upright capsule above", 1.702f, true },
+        { "upright capsule above", 1.69f, false },
+        { "lying capsule across", 0.702f, true },
+        { "lying capsule across", 0.69f, false },
+        { "tilted capsule beside", 0.5f, false },
+        { "sphere beside", 0.802f, true },
+        { "sphere beside", 0.79f, false },
+    };
+
+    /// <summary>The quick test that skips the exact one must never skip a real overlap, and must skip clear misses.</summary>
+    [Theory]
+    [MemberData(nameof(ClearCases))]
+    public void A_capsule_plainly_clear_of_a_round_shape_never_overlaps_it(string layout, float offset, bool clear)
+    {
+        var a = new Vector3(0f, 0.35f, 0f);
+        var b = new Vector3(0f, 1.35f, 0f);
+        WorldShape other = layout switch
+        {
+            "upright capsule beside" => WorldShape.Capsule(a + new Vector3(offset, 0f, 0f), b + new Vector3(offset, 0f, 0f), 0.35f),
+            "upright capsule diagonal" => WorldShape.Capsule(a + (new Vector3(1f, 0f, 1f) * (offset / MathF.Sqrt(2f))), b + (new Vector3(1f, 0f, 1f) * (offset / MathF.Sqrt(2f))), 0.35f),
+            "upright capsule above" => WorldShape.Capsule(a + new Vector3(0f, offset, 0f), b + new Vector3(0f, offset, 0f), 0.35f),
+            "lying capsule across" => WorldShape.Capsule(new Vector3(offset, 0.8f, -2f), new Vector3(offset, 0.8f, 2f), 0.35f),
+            "tilted capsule beside" => WorldShape.Capsule(new Vector3(offset, 0f, 0f), new Vector3(offset + 1f, 2f, 0f), 0.35f),
+            _ => WorldShape.Sphere(new Vector3(offset, 0.8f, 0f), 0.45f),
+        };
+
+        Assert.Equal(clear, ShapeMath.ClearlyApart(a, b, 0.35f, other));
+        if (clear)
+        {
+            Assert.False(ShapeMath.Penetration(a, b, 0.35f, other, out _, out _, out _, out _));
+        }
+    }
+
+    [Fact]
+    public void Capsules_counted_clear_never_overlap_anywhere_near_contact()
+    {
+        // Random capsules and spheres scattered round a fixed capsule, most within a hair of touching it.
+        var random = new Random(20);
+        var a = new Vector3(3.1f, 0.37f, -7.9f);
+        var b = new Vector3(3.3f, 1.41f, -7.6f);
+        int cleared = 0;
+        for (int i = 0; i < 20_000; i++)
+        {
+            float radius = 0.05f + (float)random.NextDouble();
+            var start = new Vector3((float)((random.NextDouble() * 6) - 3), (float)((random.NextDouble() * 4) - 1), (float)((random.NextDouble() * 6) - 3));
+            var axis = new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * (i % 3 == 0 ? 0f : 2f);
+            WorldShape other = WorldShape.Capsule(a + start, a + start + axis, radius);
+            if (ShapeMath.ClearlyApart(a, b, 0.35f, other))
+            {
+                cleared++;
+                Assert.False(ShapeMath.Penetration(a, b, 0.35f, other, out _, out _, out _, out _), $"case {i}");
+            }
+        }
+
+        Assert.InRange(cleared, 5_000, 19_000);
     }
 
     [Fact]

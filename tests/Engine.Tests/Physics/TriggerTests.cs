@@ -199,6 +199,87 @@ public sealed class TriggerTests
         Assert.Same(cook.SceneObject, heard.SceneObject);
     }
 
+    public static TheoryData<string, float, string[]> ChangeCases => new()
+    {
+        // A change made between steps to colliders at rest, where the ball starts, and what is heard.
+        { "nothing", -3f, Array.Empty<string>() },
+        { "nothing", 0f, Array.Empty<string>() },
+        { "zone grows", -3f, new[] { "zone entered ball", "ball entered zone" } },
+        { "zone grows and shrinks back", -3f, Array.Empty<string>() },
+        { "zone grows, a query reads it", -3f, new[] { "zone entered ball", "ball entered zone" } },
+        { "zone centre shifts", -3f, new[] { "zone entered ball", "ball entered zone" } },
+        { "zone stops being a trigger", 0f, new[] { "zone left ball", "ball left zone" } },
+        { "ball radius grows", -3f, new[] { "zone entered ball", "ball entered zone" } },
+        { "ball radius shrinks inside", 0f, Array.Empty<string>() },
+        { "ball gets a body", 0f, new[] { "zone entered ball", "ball entered zone" } },
+        { "ball gets a body, it is looked up", 0f, new[] { "zone entered ball", "ball entered zone" } },
+        { "zone's parent gets a body", 0f, new[] { "zone entered ball", "ball entered zone" } },
+    };
+
+    /// <summary>Colliders that stay put are not worked out again each step; what changes them must still count.</summary>
+    [Theory]
+    [MemberData(nameof(ChangeCases))]
+    public void A_change_to_a_resting_collider_counts_at_the_next_step_and_only_then(string change, float ballX, string[] expected)
+    {
+        SceneObject holder = _scene.Object("holder", Vector3.Zero);
+        BoxCollider zone = _scene.Box("zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true, parent: holder);
+        SphereCollider ball = _scene.Sphere("ball", new Vector3(ballX, 0f, 0f), 0.5f);
+        _scene.Listen(zone.SceneObject);
+        _scene.Listen(ball.SceneObject);
+        bool bodyLater = change.StartsWith("ball gets", StringComparison.Ordinal) || change.StartsWith("zone's parent", StringComparison.Ordinal);
+        if (!bodyLater)
+        {
+            ball.SceneObject.AddComponent<PhysicsBody>();
+        }
+
+        _scene.Run(3);
+        _scene.Events.Clear();
+
+        var found = new List<Collider>();
+        switch (change)
+        {
+            case "zone grows":
+                zone.Size = new Vector3(6f, 2f, 2f);
+                break;
+            case "zone grows and shrinks back":
+                zone.Size = new Vector3(6f, 2f, 2f);
+                zone.Size = new Vector3(2f, 2f, 2f);
+                break;
+            case "zone grows, a query reads it":
+                zone.Size = new Vector3(6f, 2f, 2f);
+                _scene.Physics.OverlapSphere(Vector3.Zero, 0.5f, found, includeTriggers: true);
+                Assert.Contains(zone, found);
+                break;
+            case "zone centre shifts":
+                zone.Center = new Vector3(-2f, 0f, 0f);
+                break;
+            case "zone stops being a trigger":
+                zone.IsTrigger = false;
+                break;
+            case "ball radius grows":
+                ball.Radius = 2.5f;
+                break;
+            case "ball radius shrinks inside":
+                ball.Radius = 0.2f;
+                break;
+            case "ball gets a body":
+                ball.SceneObject.AddComponent<PhysicsBody>();
+                break;
+            case "ball gets a body, it is looked up":
+                ball.SceneObject.AddComponent<PhysicsBody>();
+                Assert.NotNull(ball.AttachedBody);
+                break;
+            case "zone's parent gets a body":
+                holder.AddComponent<PhysicsBody>().IsKinematic = true;
+                break;
+        }
+
+        _scene.Run();
+        Assert.Equal(expected, _scene.Events);
+        _scene.Run(3);
+        Assert.Equal(expected, _scene.Events);
+    }
+
     public static TheoryData<string, string, string[]> StopCases => new()
     {
         // What stops, how, and what is heard (the zone and the ball both listen).
