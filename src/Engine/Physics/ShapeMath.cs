@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -185,6 +186,7 @@ internal static class ShapeMath
     /// rounding of the exact test, so <see cref="Penetration"/> would find no overlap. Side by
     /// side upright capsules, the common case in a crowd, are as close as their boxes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool ClearlyApart(Vector3 a, Vector3 b, float r, in WorldShape round)
     {
         float apart = r + round.Radius + 1e-3f;
@@ -340,6 +342,7 @@ internal static class ShapeMath
     }
 
     // How far apart the spans a1..b1 and a2..b2 are on one axis (zero when they meet).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float AxisGap(float a1, float b1, float a2, float b2)
     {
         float low1 = a1 < b1 ? a1 : b1;

@@ -107,11 +107,16 @@ public sealed class BotMovement : Component, IBotMovement
         CharacterController controller = _characterController ?? throw new InvalidOperationException("Not set up.");
         World world = RequireWorld;
         float deltaTime = world.Time.DeltaTime;
-        Move(controller, deltaTime);
-        controller.Move(world.Physics.Gravity * deltaTime);
+        Vector3 fall = world.Physics.Gravity * deltaTime;
+        if (!Move(controller, deltaTime, fall))
+        {
+            controller.Move(fall);
+        }
     }
 
-    private void Move(CharacterController controller, float deltaTime)
+    // Walks this frame's legs; the frame's fall goes with the first one, so a walking bot takes
+    // one controller move a frame rather than two. False when it stood, and the fall is still to come.
+    private bool Move(CharacterController controller, float deltaTime, Vector3 fall)
     {
         _movementTimer = SpeedRamp.Advance(_movementTimer, deltaTime, _secondsToGetToFullSpeed);
         if (_isStanding)
@@ -123,7 +128,7 @@ public sealed class BotMovement : Component, IBotMovement
                 _isStanding = false;
             }
 
-            return;
+            return false;
         }
 
         float ramp = SpeedRamp.Factor(_movementTimer, _secondsToGetToFullSpeed);
@@ -146,13 +151,15 @@ public sealed class BotMovement : Component, IBotMovement
             }
 
             float step = MathF.Min(budget, distance);
-            controller.Move(direction * step);
+            controller.Move((direction * step) + (leg == 0 ? fall : Vector3.Zero));
             budget -= step;
             if (Vector3.Distance(Transform.Position, target) >= _minPositionDelta || !AdvanceToNextPoint() || budget <= 1e-6f)
             {
-                return;
+                return true;
             }
         }
+
+        return true;
     }
 
     /// <summary>Heads for the next point; false when a path that does not loop has ended.</summary>
