@@ -101,13 +101,17 @@ internal sealed class SpriteAtlas : IDisposable
     /// into the atlas's pixels. Needs no window, so it may run on a worker while the window opens;
     /// without any font file the fonts and the composing wait for <see cref="Finish"/>.
     /// </summary>
-    public static SpriteAtlas Prepare(SpriteSheetRegistry sheets, IngredientLooks looks)
+    public static SpriteAtlas Prepare(SpriteSheetRegistry sheets, IngredientLooks looks) =>
+        Prepare(sheets, looks, UiFonts.RegularFiles, UiFonts.BoldFiles);
+
+    /// <summary>As <see cref="Prepare(SpriteSheetRegistry, IngredientLooks)"/>, with the font files to look for.</summary>
+    internal static SpriteAtlas Prepare(SpriteSheetRegistry sheets, IngredientLooks looks, IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
         ArgumentNullException.ThrowIfNull(sheets);
         ArgumentNullException.ThrowIfNull(looks);
-        Task<(UiFonts? Fonts, Image Regular, Image? Bold)> fonts = Task.Run(static () =>
+        Task<(UiFonts? Fonts, Image Regular, Image? Bold)> fonts = Task.Run(() =>
         {
-            UiFonts? found = UiFonts.TryLoadFiles(out Image regular, out Image? bold);
+            UiFonts? found = UiFonts.TryLoadFiles(regularFiles, boldFiles, out Image regular, out Image? bold);
             return (found, regular, bold);
         });
         IReadOnlyList<PaintedSheet> painted = PaintSheets(sheets, looks);

@@ -13,7 +13,7 @@ internal sealed class UiFonts : ITextMeasurer
 {
     public const float LineSpacing = 1.2f;
 
-    private static readonly string[] RegularFiles =
+    internal static readonly string[] RegularFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -24,7 +24,7 @@ internal sealed class UiFonts : ITextMeasurer
         "C:\\Windows\\Fonts\\arial.ttf",
     };
 
-    private static readonly string[] BoldFiles =
+    internal static readonly string[] BoldFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -50,15 +50,19 @@ internal sealed class UiFonts : ITextMeasurer
     /// Rasterises both faces from the system's font files on the CPU (no window needed); null when
     /// no regular face is found. The pictures go into the atlas, then the caller unloads them.
     /// </summary>
-    public static UiFonts? TryLoadFiles(out Image regularPicture, out Image? boldPicture)
+    public static UiFonts? TryLoadFiles(out Image regularPicture, out Image? boldPicture) =>
+        TryLoadFiles(RegularFiles, BoldFiles, out regularPicture, out boldPicture);
+
+    /// <summary>As <see cref="TryLoadFiles(out Image, out Image?)"/>, from the first usable file of each list.</summary>
+    public static UiFonts? TryLoadFiles(IEnumerable<string> regularFiles, IEnumerable<string> boldFiles, out Image regularPicture, out Image? boldPicture)
     {
         boldPicture = null;
-        if (UiFont.TryLoadFile(RegularFiles, out regularPicture) is not { } regular)
+        if (UiFont.TryLoadFile(regularFiles, out regularPicture) is not { } regular)
         {
             return null;
         }
 
-        if (UiFont.TryLoadFile(BoldFiles, out Image picture) is not { } bold)
+        if (UiFont.TryLoadFile(boldFiles, out Image picture) is not { } bold)
         {
             return new UiFonts(regular, regular);
         }

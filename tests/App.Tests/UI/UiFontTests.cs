@@ -57,6 +57,30 @@ public sealed class UiFontTests
         }
     }
 
+    [WindowFact]
+    public void Without_any_font_file_the_atlas_takes_the_librarys_built_in_font_once_the_window_is_open()
+    {
+        SpriteAtlas prepared = SpriteAtlas.Prepare(Core.UI.GameSpriteSheets.CreateRegistry(), IngredientLooks.Empty, [], []);
+        _display.Ensure();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(320, 240, "built-in font");
+        try
+        {
+            using SpriteAtlas atlas = prepared;
+            atlas.Finish(null);
+
+            Assert.True(atlas.IsUploaded);
+            Assert.Equal("built-in", atlas.Fonts.Regular.Name);
+            Assert.Same(atlas.Fonts.Regular, atlas.Fonts.Bold);
+            Assert.True(atlas.Fonts.MeasureWidth("Tomato Soup", 24f, bold: false) > 50f);
+            Assert.True(atlas.Fonts.Regular.AtlasOrigin != System.Numerics.Vector2.Zero);
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
     [Fact]
     public void Files_that_are_missing_or_no_font_are_passed_over_for_the_next_one()
     {
