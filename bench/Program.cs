@@ -15,11 +15,11 @@ internal static class Program
             case "logic":
                 return LogicBenchmark.Run(args.AsSpan(1));
             case "startup":
-                return StartupBenchmark.Run();
+                return StartupBenchmark.Run(args.AsSpan(1));
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, startup --unpublished)");
                 return 2;
         }
     }
