@@ -14,7 +14,8 @@ namespace Core.Movement;
 /// bot stands for good. A frame's step never goes past the point headed for (a long frame goes on
 /// to the next points instead), so slow frames cannot make it overshoot and turn back.
 /// <see cref="PauseMovement"/> stops it for a while (pause points call it);
-/// afterwards it ramps up from zero. Gravity applies every frame, as for the cook.
+/// afterwards it ramps up from zero. Gravity applies every frame, as for the cook, in the same
+/// controller move as the frame's first step.
 /// </summary>
 public sealed class BotMovement : Component, IBotMovement
 {

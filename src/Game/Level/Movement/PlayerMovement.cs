@@ -14,7 +14,7 @@ namespace Core.Movement;
 /// and drops to zero when the stick is released. <see cref="SetPlayerPositionToReach"/> walks the
 /// cook to a point instead, ignoring the stick, until it is within
 /// <c>_targetPositionDetectionThreshold</c> (then <see cref="ReachedTargetPosition"/>). Each frame
-/// it moves first and then applies the world's gravity as a constant fall rate.
+/// it falls at the world's gravity as a constant rate, in the same controller move as its step.
 /// <para>
 /// Give the character controller, joystick and view camera with <see cref="Construct"/> before
 /// the first frame. The camera is the one the player looks through; for the usual view from above
@@ -116,15 +116,20 @@ public sealed class PlayerMovement : Component, IRespawning
     {
         CharacterController controller = Controller;
         float deltaTime = RequireWorld.Time.DeltaTime;
-        Move(controller, deltaTime);
-        controller.Move(RequireWorld.Physics.Gravity * deltaTime);
+        Vector3 fall = RequireWorld.Physics.Gravity * deltaTime;
+        if (!Move(controller, deltaTime, fall))
+        {
+            controller.Move(fall);
+        }
     }
 
     private static Vector3 Flattened(Vector3 vector) => new(vector.X, 0f, vector.Z);
 
     private CharacterController Controller => _characterController ?? throw new InvalidOperationException("Not set up.");
 
-    private void Move(CharacterController controller, float deltaTime)
+    // Walks when the stick (or the walk to a target) says so, the frame's fall going with the
+    // step in one controller move; false when it stood still and the fall is still to come.
+    private bool Move(CharacterController controller, float deltaTime, Vector3 fall)
     {
         Vector3 direction = _isAutoMoving ? TowardsTarget() : FromJoystick();
         _movementTimer = SpeedRamp.Advance(_movementTimer, deltaTime, _secondsToGetToFullSpeed);
@@ -139,7 +144,7 @@ public sealed class PlayerMovement : Component, IRespawning
         if (direction.Length() < _stopDetectionThreshold)
         {
             _movementTimer = 0f;
-            return;
+            return false;
         }
 
         if (_characterMesh is not null)
@@ -148,7 +153,8 @@ public sealed class PlayerMovement : Component, IRespawning
         }
 
         float ramp = SpeedRamp.Factor(_movementTimer, _secondsToGetToFullSpeed);
-        controller.Move(direction * (_maxSpeed * deltaTime * ramp));
+        controller.Move((direction * (_maxSpeed * deltaTime * ramp)) + fall);
+        return true;
     }
 
     private Vector3 TowardsTarget()
