@@ -20,8 +20,11 @@ namespace Bench;
 /// for a kitchen (with coins to spend first), a kitchen through its level end and four seconds of
 /// win screen. Each frame counts its whole work (step, drawing, presenting), not the wait that
 /// paces it. Prints, per kitchen, the <c>--bench</c> recorder's worst frame after the level's
-/// first second (<c>level_frame_ms_max=... scene=...</c>) and then <c>level_frame_ms_worst</c>.
-/// Budget: no such frame over 16 ms. <c>--seconds S</c> cuts every run short after S seconds.
+/// first second (<c>level_frame_ms_max=... scene=...</c>, with the world step's share of it and the
+/// worst step: the step is the game's own work, the rest is drawing and presenting, which software
+/// GL on a busy machine stretches by itself), then <c>level_frame_ms_worst</c> and
+/// <c>level_logic_ms_worst</c>. Budget: no such frame over 16 ms. <c>--seconds S</c> cuts every run
+/// short after S seconds.
 /// Needs a display (run under xvfb-run).
 /// </summary>
 internal static class FrameBenchmark
@@ -69,6 +72,7 @@ internal static class FrameBenchmark
     private static int RunAll(double? seconds)
     {
         double worst = 0;
+        double worstLogic = 0;
         bool all = true;
         foreach (int kitchen in Kitchens)
         {
@@ -95,6 +99,8 @@ internal static class FrameBenchmark
                 {
                     seen = true;
                     worst = Math.Max(worst, double.Parse(text["level_frame_ms_max=".Length..].Split(' ')[0], CultureInfo.InvariantCulture));
+                    int logic = text.IndexOf(" logic_ms_max=", StringComparison.Ordinal);
+                    worstLogic = Math.Max(worstLogic, double.Parse(text[(logic + " logic_ms_max=".Length)..].Split(' ')[0], CultureInfo.InvariantCulture));
                 }
 
                 if (text.StartsWith("level_frame_ms_max=", StringComparison.Ordinal) || text.StartsWith("scene_change_ms=", StringComparison.Ordinal)
@@ -112,6 +118,7 @@ internal static class FrameBenchmark
         }
 
         Console.WriteLine(FormattableString.Invariant($"level_frame_ms_worst={worst:F3}"));
+        Console.WriteLine(FormattableString.Invariant($"level_logic_ms_worst={worstLogic:F3}"));
         bool ok = all && worst <= BudgetMs;
         Console.WriteLine(ok
             ? $"frames: within budget (no in-level frame after the first second over {BudgetMs} ms)"

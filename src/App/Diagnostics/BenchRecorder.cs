@@ -108,10 +108,13 @@ internal sealed class BenchRecorder
         {
             // The frame's whole work (a headless frame's is its step), not the wait that paces it.
             _level.Frames++;
+            double logicMs = Ms(_frameStart, _logicEnd);
+            _level.LogicMaxMs = Math.Max(_level.LogicMaxMs, logicMs);
             if (frameMs > _level.MaxMs)
             {
                 _level.MaxMs = frameMs;
                 _level.MaxAt = _sceneSince;
+                _level.MaxLogicMs = logicMs;
             }
         }
 
@@ -135,7 +138,7 @@ internal sealed class BenchRecorder
         EndLevel();
         foreach (LevelFrames level in _levels)
         {
-            output.WriteLine(FormattableString.Invariant($"level_frame_ms_max={level.MaxMs:F3} scene={level.Scene} at_s={level.MaxAt:F2} frames={level.Frames}"));
+            output.WriteLine(FormattableString.Invariant($"level_frame_ms_max={level.MaxMs:F3} scene={level.Scene} at_s={level.MaxAt:F2} its_logic_ms={level.MaxLogicMs:F3} logic_ms_max={level.LogicMaxMs:F3} frames={level.Frames}"));
         }
 
         WritePercentiles(output, "logic_ms", _logicMs);
@@ -195,6 +198,11 @@ internal sealed class BenchRecorder
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>One visit to a scene: its frames after the first second and the worst of them (when, in seconds since it loaded).</summary>
-    private record struct LevelFrames(string Scene, int Frames, double MaxMs, float MaxAt);
+    /// <summary>
+    /// One visit to a scene, from its second second on: how many frames, the worst (when, in seconds
+    /// since the scene loaded, and how much of it was the world's step) and the worst step. The step
+    /// is the game's own work; the rest is drawing and presenting, which software GL on a busy
+    /// machine stretches on its own.
+    /// </summary>
+    private record struct LevelFrames(string Scene, int Frames, double MaxMs, float MaxAt, double MaxLogicMs, double LogicMaxMs);
 }
