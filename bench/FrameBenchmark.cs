@@ -142,7 +142,7 @@ internal static class FrameBenchmark
             }
 
             var window = new GameWindow(folder) { TargetFps = 60, Bench = bench, Error = Console.Error };
-            Task<(GameContent Content, IngredientLooks Looks, Task<IReadOnlyList<PaintedSheet>> Painting)> loading = Task.Run(static () =>
+            Task<(GameContent Content, IngredientLooks Looks, Task<SpriteAtlas> Painting)> loading = Task.Run(static () =>
             {
                 GameContent content = GameContent.Load();
                 IngredientLooks looks = IngredientLooks.From(content.Database);
@@ -153,7 +153,7 @@ internal static class FrameBenchmark
                 return 1;
             }
 
-            (GameContent content, IngredientLooks looks, Task<IReadOnlyList<PaintedSheet>> painting) = loading.GetAwaiter().GetResult();
+            (GameContent content, IngredientLooks looks, Task<SpriteAtlas> painting) = loading.GetAwaiter().GetResult();
             BootedGame game = GameBoot.Start(content, new GameBootSettings
             {
                 Log = services.Log,

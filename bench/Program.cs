@@ -17,11 +17,11 @@ internal static class Program
             case "frames":
                 return FrameBenchmark.Run(args.AsSpan(1));
             case "startup":
-                return StartupBenchmark.Run();
+                return StartupBenchmark.Run(args.AsSpan(1));
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S, startup --unpublished)");
                 return 2;
         }
     }

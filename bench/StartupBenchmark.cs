@@ -4,11 +4,14 @@ using System.Globalization;
 namespace Bench;
 
 /// <summary>
-/// Starts the real executable in a window with <c>--bench</c>, once for each kitchen of the build
-/// (the hub and the locations), each time through the bootstrap at 60 fps for three seconds, and
-/// reads the figures it prints. Prints each run's <c>startup_ms</c> and <c>scene_change_ms</c>, then
-/// <c>startup_ms_median</c> and <c>scene_change_ms_max</c>. Budgets: the median start under 500 ms to
-/// the first frame, every scene change under 100 ms. Needs a display (run it under xvfb-run).
+/// Starts the game as a player gets it: published for this machine's runtime (ReadyToRun, see the
+/// game's project file) into a scratch folder, then started through its own launcher in a window
+/// with <c>--bench</c>, once for each kitchen of the build (the hub and the locations), each time
+/// through the bootstrap at 60 fps for three seconds, and reads the figures it prints. Prints each
+/// run's <c>startup_ms</c> and <c>scene_change_ms</c>, then <c>startup_ms_median</c> and
+/// <c>scene_change_ms_max</c>. Budgets: the median start under 500 ms to the first frame, every
+/// scene change under 100 ms. <c>--unpublished</c> starts the bench's own copy of the game instead
+/// (compiled on first call, as under <c>dotnet run</c>). Needs a display (run it under xvfb-run).
 /// </summary>
 internal static class StartupBenchmark
 {
@@ -16,9 +19,79 @@ internal static class StartupBenchmark
     private const double SceneChangeBudgetMs = 100.0;
     private static readonly string[] Scenes = { "1", "3", "4" };
 
-    public static int Run()
+    private const string Usage = "usage: bench startup [--unpublished]";
+
+    public static int Run(ReadOnlySpan<string> args)
     {
-        string game = Path.Combine(AppContext.BaseDirectory, "Stovetop.dll");
+        bool published = true;
+        foreach (string arg in args)
+        {
+            if (arg != "--unpublished")
+            {
+                Console.Error.WriteLine($"startup: unknown option '{arg}'");
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+
+            published = false;
+        }
+
+        string? folder = null;
+        try
+        {
+            string game = Path.Combine(AppContext.BaseDirectory, "Stovetop.dll");
+            if (published)
+            {
+                folder = Path.Combine(Path.GetTempPath(), "stovetop-bench-publish-" + Guid.NewGuid().ToString("N"));
+                game = Publish(folder);
+            }
+
+            return Measure(game);
+        }
+        finally
+        {
+            if (folder is not null && Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>Publishes the game into <paramref name="folder"/> and returns its launcher.</summary>
+    private static string Publish(string folder)
+    {
+        string project = FindGameProject();
+        string runtime = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        Console.WriteLine($"startup: publishing {project} for {runtime} (ReadyToRun)");
+        var clock = Stopwatch.StartNew();
+        string output = Run("dotnet", TimeSpan.FromMinutes(10), "publish", project, "-c", "Release", "-r", runtime, "--self-contained", "false", "-o", folder, "-v", "quiet", "-nologo");
+        string launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "Stovetop.exe" : "Stovetop");
+        if (!File.Exists(launcher))
+        {
+            throw new InvalidOperationException($"The publish made no launcher at {launcher}:{Environment.NewLine}{output}");
+        }
+
+        Console.WriteLine(FormattableString.Invariant($"startup: published in {clock.Elapsed.TotalSeconds:F1} s"));
+        return launcher;
+    }
+
+    /// <summary>The game's project file, found from the bench's output folder up through the checkout.</summary>
+    private static string FindGameProject()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "App", "App.csproj");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new InvalidOperationException($"No src/App/App.csproj above {AppContext.BaseDirectory}; run the bench from the checkout, or pass --unpublished.");
+    }
+
+    private static int Measure(string game)
+    {
         var startups = new List<double>();
         double worstChange = 0;
         foreach (string scene in Scenes)
@@ -71,27 +144,32 @@ internal static class StartupBenchmark
 
     private static double Number(string text) => double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
-    private static string RunGame(string game, params string[] arguments)
+    /// <summary>Runs the game: a published launcher directly, the bench's copy through <c>dotnet</c>.</summary>
+    private static string RunGame(string game, params string[] arguments) =>
+        game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
+            ? Run("dotnet", TimeSpan.FromMinutes(2), [game, .. arguments])
+            : Run(game, TimeSpan.FromMinutes(2), arguments);
+
+    private static string Run(string program, TimeSpan limit, params string[] arguments)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(game);
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
 
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException("The game did not finish within 2 minutes.");
+            throw new InvalidOperationException($"{program} did not finish within {limit.TotalMinutes} minutes.");
         }
 
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"The game exited with {process.ExitCode}: {output.Result}{error.Result}");
+            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {output.Result}{error.Result}");
         }
 
         return output.Result;

@@ -40,11 +40,12 @@ internal static class Host
         BenchRecorder? bench = options.Bench ? new BenchRecorder(BenchRecorder.ProcessStartTimestamp()) : null;
         CodeWarmer.Start();
 
-        PlatformServices services;
+        // Only the folder's lock is taken here, so that a second game stops before anything else;
+        // the rest of the services is read on a worker while the window opens.
+        DataFolderLock folderLock;
         try
         {
-            string folder = DataFolder.Resolve(options.DataDir);
-            services = PlatformServices.Create(folder, output, error);
+            folderLock = PlatformServices.Lock(DataFolder.Resolve(options.DataDir));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -52,42 +53,57 @@ internal static class Host
             return 1;
         }
 
+        Task<PlatformServices> opening = Task.Run(() => PlatformServices.Open(folderLock, output, error));
+
+        // A window takes a good part of the start to open: the content loads on a worker
+        // meanwhile (it is plain data; the world is booted on this thread once both are done).
+        Window.GameWindow? window = null;
+        Task<WindowContent>? loading = null;
+        if (!options.Headless)
+        {
+            bool autoplays = options.Autoplay is not null;
+            bool bounded = options.Frames is not null || options.Seconds is not null;
+            window = new Window.GameWindow(folderLock.Folder)
+            {
+                Error = error,
+
+                // A bounded run of the built-in player is a test run: as fast as drawing allows,
+                // a fixed step per frame, and over once the first win screen has shown.
+                TargetFps = autoplays && bounded ? 0 : 60,
+                FixedFrameTime = autoplays ? FrameTime : null,
+
+                // ...drawing one frame in a few, unless the frames themselves are being measured.
+                StepsPerDraw = autoplays && bounded && bench is null ? TestRunStepsPerDraw : 1,
+                ScreenshotsAt = options.ScreenshotsAt,
+                Bench = bench,
+                ShowOverlay = options.Overlay,
+            };
+            string? contentDir = options.ContentDir;
+            loading = Task.Run(() => LoadForWindow(contentDir));
+            int opened = window.Open();
+            if (opened != 0)
+            {
+                // Whatever the content says is still worth hearing; the exit code is the same.
+                ReportContentProblem(loading, error);
+                DisposeWhenOpened(opening);
+                return opened;
+            }
+        }
+
+        PlatformServices services;
+        try
+        {
+            services = opening.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            window?.Close();
+            error.WriteLine($"Stovetop: {e.Message}");
+            return 1;
+        }
+
         using (services)
         {
-            // A window takes a good part of the start to open: the content loads on a worker
-            // meanwhile (it is plain data; the world is booted on this thread once both are done).
-            Window.GameWindow? window = null;
-            Task<WindowContent>? loading = null;
-            if (!options.Headless)
-            {
-                bool autoplays = options.Autoplay is not null;
-                bool bounded = options.Frames is not null || options.Seconds is not null;
-                window = new Window.GameWindow(services.DataFolder)
-                {
-                    Error = error,
-
-                    // A bounded run of the built-in player is a test run: as fast as drawing allows,
-                    // a fixed step per frame, and over once the first win screen has shown.
-                    TargetFps = autoplays && bounded ? 0 : 60,
-                    FixedFrameTime = autoplays ? FrameTime : null,
-
-                    // ...drawing one frame in a few, unless the frames themselves are being measured.
-                    StepsPerDraw = autoplays && bounded && bench is null ? TestRunStepsPerDraw : 1,
-                    ScreenshotsAt = options.ScreenshotsAt,
-                    Bench = bench,
-                    ShowOverlay = options.Overlay,
-                };
-                string? contentDir = options.ContentDir;
-                loading = Task.Run(() => LoadForWindow(contentDir));
-                int opened = window.Open();
-                if (opened != 0)
-                {
-                    // Whatever the content says is still worth hearing; the exit code is the same.
-                    ReportContentProblem(loading, error);
-                    return opened;
-                }
-            }
-
             GameContent content;
             try
             {
@@ -175,7 +191,7 @@ internal static class Host
         }
     }
 
-    /// <summary>The content, and its sheets' painting started as soon as it is known (it needs no window either).</summary>
+    /// <summary>The content, and the UI atlas's CPU half started as soon as it is known (it needs no window either).</summary>
     private static WindowContent LoadForWindow(string? contentDir)
     {
         GameContent content = GameContent.Load(contentDir);
@@ -183,7 +199,20 @@ internal static class Host
         return new WindowContent(content, looks, UI.UiPass.PaintAhead(content.Sprites, looks));
     }
 
-    private sealed record WindowContent(GameContent Content, UI.IngredientLooks Looks, Task<IReadOnlyList<UI.PaintedSheet>> Painting);
+    private sealed record WindowContent(GameContent Content, UI.IngredientLooks Looks, Task<UI.SpriteAtlas> Painting);
+
+    /// <summary>Waits for the services being opened and lets go of them (and the folder), whether they opened or not.</summary>
+    private static void DisposeWhenOpened(Task<PlatformServices> opening)
+    {
+        try
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            // The run is over already; its exit code and message stand.
+        }
+    }
 
     private static void ReportContentProblem(Task<WindowContent> loading, TextWriter error)
     {

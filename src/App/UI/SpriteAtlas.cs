@@ -11,8 +11,10 @@ namespace Stovetop.UI;
 /// Every picture the UI draws in one texture, so a whole frame of UI is one draw call: each
 /// registered sprite sheet painted procedurally cell by cell (the UI sheet by cell name, the
 /// ingredient sheet from each ingredient's model where the content has one, else a flat icon),
-/// both fonts' glyphs, and a few plain shapes for untextured images. Built once after the window
-/// opened; premultiplied alpha with mipmaps, so draw it with premultiplied blending.
+/// both fonts' glyphs, and a few plain shapes for untextured images. Made in two halves so that
+/// most of it is done before the window is open: <see cref="Prepare"/> paints and composes on the
+/// CPU (any thread), <see cref="Finish"/> renders the model icons into it and uploads it (the
+/// window's thread). Premultiplied alpha with mipmaps, so draw it with premultiplied blending.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
@@ -21,11 +23,18 @@ internal sealed class SpriteAtlas : IDisposable
     private const int ShapeSize = 96;
 
     private readonly Dictionary<Sprite, AtlasRegion> _regions = new();
+    private readonly Dictionary<string, Vector2> _sheetOrigins = new(StringComparer.Ordinal);
+    private IReadOnlyList<PaintedSheet>? _painted;
+    private MipChain? _chain;
+    private (Vector2 Regular, Vector2 Bold) _fontOrigins;
     private bool _disposed;
 
     private SpriteAtlas()
     {
     }
+
+    /// <summary>True once <see cref="Finish"/> uploaded the texture.</summary>
+    public bool IsUploaded { get; private set; }
 
     public Texture2D Texture { get; private set; }
 
@@ -42,7 +51,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public UiFonts Fonts { get; private set; } = null!;
 
-    /// <summary>Milliseconds <see cref="Build"/> took on the main thread (fonts, composing, uploading; painting too when not done ahead).</summary>
+    /// <summary>Milliseconds <see cref="Finish"/> took on the window's thread (model icons, mipmaps, uploading; fonts and composing too without a font file).</summary>
     public double BuildMilliseconds { get; private set; }
 
     /// <summary>
@@ -57,9 +66,7 @@ internal sealed class SpriteAtlas : IDisposable
         var jobs = new List<(Sprite Sprite, PaintedSheet Target, bool Icon)>();
         foreach (SpriteSheet sheet in sheets.Sheets)
         {
-            Vector2 size = SheetSize(sheet);
-            int width = (int)MathF.Ceiling(size.X);
-            int height = (int)MathF.Ceiling(size.Y);
+            (int width, int height) = SheetPixels(sheet);
             var target = new PaintedSheet(sheet, width, height, new byte[width * height * 4]);
             painted.Add(target);
             bool icons = sheet.Name == GameSpriteSheets.IngredientSheet;
@@ -90,35 +97,86 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>
-    /// Paints and uploads the atlas for the sheets of <paramref name="sheets"/> and the fonts; needs
-    /// the open window. <paramref name="painted"/> is the sheets' pictures when they were painted
-    /// ahead (<see cref="PaintSheets"/>), else they are painted now. <paramref name="models"/>
-    /// renders ingredient icons from 3D models; null keeps the flat icons.
+    /// The CPU half: paints every sheet and rasterises the fonts, side by side, and composes them
+    /// into the atlas's pixels. Needs no window, so it may run on a worker while the window opens;
+    /// without any font file the fonts and the composing wait for <see cref="Finish"/>.
     /// </summary>
-    public static SpriteAtlas Build(SpriteSheetRegistry sheets, IngredientLooks looks, ModelIconRenderer? models = null, IReadOnlyList<PaintedSheet>? painted = null)
+    public static SpriteAtlas Prepare(SpriteSheetRegistry sheets, IngredientLooks looks) =>
+        Prepare(sheets, looks, UiFonts.RegularFiles, UiFonts.BoldFiles);
+
+    /// <summary>As <see cref="Prepare(SpriteSheetRegistry, IngredientLooks)"/>, with the font files to look for.</summary>
+    internal static SpriteAtlas Prepare(SpriteSheetRegistry sheets, IngredientLooks looks, IReadOnlyList<string> regularFiles, IReadOnlyList<string> boldFiles)
     {
         ArgumentNullException.ThrowIfNull(sheets);
         ArgumentNullException.ThrowIfNull(looks);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        painted ??= PaintSheets(sheets, looks);
-        var atlas = new SpriteAtlas();
-        UiFonts fonts = UiFonts.Load(out Image regular, out Image? bold);
-        atlas.Fonts = fonts;
-        try
+        Task<(UiFonts? Fonts, Image Regular, Image? Bold)> fonts = Task.Run(() =>
         {
-            atlas.Compose(painted, looks, models, regular, bold);
-        }
-        finally
+            UiFonts? found = UiFonts.TryLoadFiles(regularFiles, boldFiles, out Image regular, out Image? bold);
+            return (found, regular, bold);
+        });
+        IReadOnlyList<PaintedSheet> painted = PaintSheets(sheets, looks);
+        var atlas = new SpriteAtlas { _painted = painted };
+        (UiFonts? loaded, Image regularPicture, Image? boldPicture) = fonts.GetAwaiter().GetResult();
+        if (loaded is not null)
         {
-            UnloadImage(regular);
-            if (bold is { } boldImage)
-            {
-                UnloadImage(boldImage);
-            }
+            atlas.Compose(loaded, regularPicture, boldPicture);
         }
 
-        atlas.BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
         return atlas;
+    }
+
+    /// <summary>
+    /// The window's half: the fonts and the composing when <see cref="Prepare"/> found no font
+    /// file, then the ingredient icons rendered from their models (<paramref name="icons"/>; null
+    /// keeps the flat icons) laid over their cells, and the upload. Needs the open window; once only.
+    /// </summary>
+    public void Finish(ModelIconSheet? icons)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (IsUploaded)
+        {
+            throw new InvalidOperationException("The atlas is uploaded already.");
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (_chain is null)
+        {
+            UiFonts fonts = UiFonts.BuiltIn(out Image picture);
+            Compose(fonts, picture, null);
+        }
+
+        MipChain chain = _chain!;
+        if (icons is not null && _sheetOrigins.TryGetValue(icons.SheetName, out Vector2 origin))
+        {
+            LayIcons(icons, chain, (int)origin.X, (int)origin.Y);
+        }
+
+        Upload(chain);
+        _chain = null;
+        _painted = null;
+        IsUploaded = true;
+        BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Both halves at once (<see cref="Prepare"/>, the model icons when <paramref name="models"/> is given, <see cref="Finish"/>); needs the open window.</summary>
+    public static SpriteAtlas Build(SpriteSheetRegistry sheets, IngredientLooks looks, ModelIconRenderer? models = null)
+    {
+        SpriteAtlas atlas = Prepare(sheets, looks);
+        atlas.Finish(models is null ? null : ModelIconSheet.Render(sheets, looks, models));
+        return atlas;
+    }
+
+    /// <summary>The pixel size of a sheet's picture: far enough right and down for every cell.</summary>
+    public static (int Width, int Height) SheetPixels(SpriteSheet sheet)
+    {
+        ArgumentNullException.ThrowIfNull(sheet);
+        Vector2 size = Vector2.One;
+        foreach (Sprite sprite in sheet.Sprites)
+        {
+            size = Vector2.Max(size, new Vector2(sprite.PixelRect.X + sprite.PixelRect.Width, sprite.PixelRect.Y + sprite.PixelRect.Height));
+        }
+
+        return ((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
     }
 
     public bool TryGetRegion(Sprite sprite, out AtlasRegion region) => _regions.TryGetValue(sprite, out region);
@@ -131,10 +189,37 @@ internal sealed class SpriteAtlas : IDisposable
         }
 
         _disposed = true;
-        UnloadTexture(Texture);
+        if (IsUploaded)
+        {
+            UnloadTexture(Texture);
+        }
     }
 
-    private void Compose(IReadOnlyList<PaintedSheet> sheets, IngredientLooks looks, ModelIconRenderer? models, Image regular, Image? bold)
+    /// <summary>Places and copies everything into the atlas's pixels; takes (and unloads) the font pictures.</summary>
+    private void Compose(UiFonts fonts, Image regular, Image? bold)
+    {
+        try
+        {
+            ComposePixels(_painted!, regular, bold);
+            Fonts = fonts;
+        }
+        finally
+        {
+            UnloadImage(regular);
+            if (bold is { } boldImage)
+            {
+                UnloadImage(boldImage);
+            }
+        }
+
+        Fonts.Regular.AtlasOrigin = _fontOrigins.Regular;
+        if (bold is not null)
+        {
+            Fonts.Bold.AtlasOrigin = _fontOrigins.Bold;
+        }
+    }
+
+    private void ComposePixels(IReadOnlyList<PaintedSheet> sheets, Image regular, Image? bold)
     {
         // Shelf packing: tallest first, left to right, a gap between everything so mipmaps of
         // one picture do not bleed into the next.
@@ -179,12 +264,15 @@ internal sealed class SpriteAtlas : IDisposable
         }
 
         Height = y + shelf + Gap;
-        byte[] pixels = new byte[Width * Height * 4];
+
+        // The picture goes straight into the first level of its mipmap chain.
+        byte[] pixels = new byte[MipChain.SizeOf(Width, Height)];
 
         foreach (PaintedSheet painted in sheets)
         {
             SpriteSheet sheet = painted.Sheet;
             Vector2 origin = places["sheet:" + sheet.Name];
+            _sheetOrigins[sheet.Name] = origin;
             for (int row = 0; row < painted.Height; row++)
             {
                 Array.Copy(painted.Pixels, row * painted.Width * 4, pixels, ((((int)origin.Y + row) * Width) + (int)origin.X) * 4, painted.Width * 4);
@@ -195,20 +283,15 @@ internal sealed class SpriteAtlas : IDisposable
             foreach (Sprite sprite in sheet.Sprites)
             {
                 AddRegion(sprite, origin, frame: !icons && (!ui || UiSpritePainter.IsFrame(sprite.Name)));
-                if (icons && models is not null && looks.Models.TryGetValue(sprite.Name, out Engine.Scenes.Template? template))
-                {
-                    Rect rect = sprite.PixelRect;
-                    models.Render(template, (int)rect.Width, (int)rect.Height, pixels, Width, (int)(origin.X + rect.X), (int)(origin.Y + rect.Y));
-                }
             }
         }
 
         CopyFont(regular, places["font:regular"], pixels);
-        Fonts.Regular.AtlasOrigin = places["font:regular"];
+        _fontOrigins.Regular = places["font:regular"];
         if (bold is { } boldImage)
         {
             CopyFont(boldImage, places["font:bold"], pixels);
-            Fonts.Bold.AtlasOrigin = places["font:bold"];
+            _fontOrigins.Bold = places["font:bold"];
         }
 
         Vector2 solid = places["shape:solid"];
@@ -228,19 +311,30 @@ internal sealed class SpriteAtlas : IDisposable
         round.Fill(Shape.Circle(round.Centre, (ShapeSize * 0.5f) - 2f), Palette.White);
         round.CopyTo(pixels, Width, (int)disc.X, (int)disc.Y);
         Disc = Region(disc, new Vector2(ShapeSize), frame: false);
-
-        Upload(pixels);
+        _chain = MipChain.Build(pixels, Width, Height);
     }
 
-    private static Vector2 SheetSize(SpriteSheet sheet)
+    /// <summary>Copies each rendered icon over its cell of the sheet placed at (<paramref name="left"/>, <paramref name="top"/>) and refreshes the mipmaps under it.</summary>
+    private static void LayIcons(ModelIconSheet icons, MipChain chain, int left, int top)
     {
-        Vector2 size = Vector2.One;
-        foreach (Sprite sprite in sheet.Sprites)
+        byte[] pixels = chain.Data;
+        for (int i = 0; i < icons.Icons.Count; i++)
         {
-            size = Vector2.Max(size, new Vector2(sprite.PixelRect.X + sprite.PixelRect.Width, sprite.PixelRect.Y + sprite.PixelRect.Height));
-        }
+            if (!icons.Drawn[i])
+            {
+                continue;
+            }
 
-        return size;
+            ModelIcon icon = icons.Icons[i];
+            int x = left + icon.Left;
+            int y = top + icon.Top;
+            for (int row = 0; row < icon.Height; row++)
+            {
+                Array.Copy(icons.Pixels, (((icon.Top + row) * icons.Width) + icon.Left) * 4, pixels, (((y + row) * Width) + x) * 4, icon.Width * 4);
+            }
+
+            chain.Refresh(x, y, x + icon.Width, y + icon.Height);
+        }
     }
 
     private static unsafe void CopyFont(Image picture, Vector2 origin, byte[] pixels)
@@ -276,7 +370,7 @@ internal sealed class SpriteAtlas : IDisposable
         return new AtlasRegion(origin, origin + size, frame, new Vector2(border), border);
     }
 
-    private unsafe void Upload(byte[] pixels)
+    private unsafe void Upload(MipChain chain)
     {
         var scale = new Vector2(1f / Width, 1f / Height);
         foreach (Sprite sprite in _regions.Keys.ToList())
@@ -287,75 +381,14 @@ internal sealed class SpriteAtlas : IDisposable
         Solid = ToUv(Solid, scale);
         Rounded = ToUv(Rounded, scale);
         Disc = ToUv(Disc, scale);
-        // Mipmaps are averaged here: software GL makes them far slower, and averaging
-        // premultiplied pixels is exactly right for them.
-        byte[] chain = MipChain(pixels, Width, Height, out int levels);
-        fixed (byte* data = chain)
+        fixed (byte* data = chain.Data)
         {
-            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = chain.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             Texture2D texture = LoadTextureFromImage(image);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Clamp);
             Texture = texture;
         }
-    }
-
-    /// <summary>
-    /// The picture followed by each half-size level down to 1 x 1 (a side never below 1, as the
-    /// library counts them), each pixel the mean of the 2 x 2 pixels above it.
-    /// </summary>
-    internal static byte[] MipChain(byte[] pixels, int width, int height, out int levels)
-    {
-        levels = 1;
-        long total = (long)width * height * 4;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * 4;
-        }
-
-        byte[] chain = new byte[total];
-        pixels.CopyTo(chain, 0);
-        int sourceOffset = 0;
-        int sourceWidth = width;
-        int sourceHeight = height;
-        int targetOffset = width * height * 4;
-        for (int level = 1; level < levels; level++)
-        {
-            int w = Math.Max(1, sourceWidth / 2);
-            int h = Math.Max(1, sourceHeight / 2);
-            int sw = sourceWidth;
-            int sh = sourceHeight;
-            int so = sourceOffset;
-            int to = targetOffset;
-            Parallel.For(0, h, y =>
-            {
-                int y0 = Math.Min(2 * y, sh - 1);
-                int y1 = Math.Min((2 * y) + 1, sh - 1);
-                for (int x = 0; x < w; x++)
-                {
-                    int x0 = Math.Min(2 * x, sw - 1);
-                    int x1 = Math.Min((2 * x) + 1, sw - 1);
-                    int a = so + (((y0 * sw) + x0) * 4);
-                    int b = so + (((y0 * sw) + x1) * 4);
-                    int c = so + (((y1 * sw) + x0) * 4);
-                    int d = so + (((y1 * sw) + x1) * 4);
-                    int t = to + (((y * w) + x) * 4);
-                    for (int k = 0; k < 4; k++)
-                    {
-                        chain[t + k] = (byte)((chain[a + k] + chain[b + k] + chain[c + k] + chain[d + k] + 2) / 4);
-                    }
-                }
-            });
-
-            sourceOffset = targetOffset;
-            targetOffset += w * h * 4;
-            sourceWidth = w;
-            sourceHeight = h;
-        }
-
-        return chain;
     }
 
     private static AtlasRegion ToUv(AtlasRegion pixels, Vector2 scale) =>

@@ -7,9 +7,9 @@ namespace Stovetop.UI;
 
 /// <summary>
 /// One typeface's glyph metrics, kept in managed arrays so measuring and drawing text call no
-/// native code. <see cref="Load"/> rasterises a TTF once at a large size (or takes the library's
-/// built-in font when no file works) and hands back the glyph picture for the atlas; after that
-/// the font itself is unloaded.
+/// native code. <see cref="TryLoadFile"/> rasterises a TTF once at a large size on the CPU (or
+/// <see cref="BuiltIn"/> takes the library's built-in font when no file works) and hands back the
+/// glyph picture for the atlas; nothing of the font stays loaded in the library.
 /// </summary>
 internal sealed class UiFont
 {
@@ -62,12 +62,15 @@ internal sealed class UiFont
     /// <summary>Where the glyph picture was placed in the atlas (set by the atlas).</summary>
     public Vector2 AtlasOrigin { get; set; }
 
+    /// <summary>Empty pixels left around each glyph when a font file is rasterised.</summary>
+    public const int FilePadding = 4;
+
     /// <summary>
-    /// Loads the first of <paramref name="candidates"/> that exists and is a valid font, else the
-    /// built-in font. Needs an open window. <paramref name="picture"/> receives the glyph picture
-    /// as RGBA8 (white with coverage in alpha); the caller unloads it.
+    /// Rasterises the first of <paramref name="candidates"/> that exists and is a valid font, on the
+    /// CPU alone (no window needed, so it may run on a worker); null when none is. <paramref name="picture"/>
+    /// receives the glyph picture as RGBA8 (white with coverage in alpha); the caller unloads it.
     /// </summary>
-    public static UiFont Load(IEnumerable<string> candidates, out Image picture)
+    public static unsafe UiFont? TryLoadFile(IEnumerable<string> candidates, out Image picture)
     {
         int[] codepoints = Codepoints();
         foreach (string path in candidates)
@@ -77,19 +80,59 @@ internal sealed class UiFont
                 continue;
             }
 
-            Font font = LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (!IsFontValid(font))
+            int size = 0;
+            byte* data = LoadFileData(path, ref size);
+            if (data is null)
             {
                 continue;
             }
 
-            UiFont loaded = From(font, path, out picture);
-            UnloadFont(font);
-            return loaded;
+            try
+            {
+                GlyphInfo* glyphs;
+                fixed (int* points = codepoints)
+                {
+                    glyphs = LoadFontData(data, size, RasterSize, points, codepoints.Length, FontType.Default);
+                }
+
+                if (glyphs is null)
+                {
+                    continue;
+                }
+
+                Rectangle* recs = null;
+                try
+                {
+                    picture = GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, FilePadding, 0);
+                    ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+                    return new UiFont(path, RasterSize, FilePadding, Metrics(glyphs, recs, codepoints.Length));
+                }
+                finally
+                {
+                    UnloadFontData(glyphs, codepoints.Length);
+                    MemFree(recs);
+                }
+            }
+            finally
+            {
+                UnloadFileData(data);
+            }
         }
 
-        // The built-in font belongs to the library: read it, never unload it.
-        return From(GetFontDefault(), "built-in", out picture);
+        picture = default;
+        return null;
+    }
+
+    /// <summary>
+    /// The library's built-in font, for a machine without any of the font files. Needs an open
+    /// window. The font belongs to the library: it is read, never unloaded.
+    /// </summary>
+    public static unsafe UiFont BuiltIn(out Image picture)
+    {
+        Font font = GetFontDefault();
+        picture = LoadImageFromTexture(font.Texture);
+        ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
+        return new UiFont("built-in", font.BaseSize, font.GlyphPadding, Metrics(font.Glyphs, font.Recs, font.GlyphCount));
     }
 
     /// <summary>The glyph for a code point; unknown ones draw as '?'.</summary>
@@ -131,7 +174,8 @@ internal sealed class UiFont
         return '?';
     }
 
-    private static int[] Codepoints()
+    /// <summary>Every code point the fonts rasterise: printable ASCII and <see cref="ExtraCharacters"/>.</summary>
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++)
@@ -147,18 +191,16 @@ internal sealed class UiFont
         return list.ToArray();
     }
 
-    private static unsafe UiFont From(Font font, string name, out Image picture)
+    private static unsafe GlyphMetrics[] Metrics(GlyphInfo* infos, Rectangle* recs, int count)
     {
-        var glyphs = new GlyphMetrics[font.GlyphCount];
+        var glyphs = new GlyphMetrics[count];
         for (int i = 0; i < glyphs.Length; i++)
         {
-            GlyphInfo info = font.Glyphs[i];
-            Rectangle rec = font.Recs[i];
+            GlyphInfo info = infos[i];
+            Rectangle rec = recs[i];
             glyphs[i] = new GlyphMetrics(info.Value, info.OffsetX, info.OffsetY, info.AdvanceX != 0 ? info.AdvanceX : rec.Width, rec);
         }
 
-        picture = LoadImageFromTexture(font.Texture);
-        ImageFormat(ref picture, PixelFormat.UncompressedR8G8B8A8);
-        return new UiFont(name, font.BaseSize, font.GlyphPadding, glyphs);
+        return glyphs;
     }
 }

@@ -16,9 +16,9 @@ namespace Stovetop.UI;
 /// joystick where the drag started. Everything comes from one <see cref="SpriteAtlas"/>, so a
 /// frame of UI is a single draw call. Images without a sprite are drawn as rounded panels with a
 /// light outline (and a lip below when they are opaque and large), unless they cover the screen
-/// or are too thin to round. Making the pass starts painting the sprite sheets on a worker thread;
-/// <see cref="Load"/> (on the main thread, window open) waits for them, adds the fonts, uploads the
-/// atlas and makes the world's labels measure with the real fonts. Per frame it allocates nothing.
+/// or are too thin to round. Making the pass starts the atlas's CPU half on a worker thread (sheets,
+/// fonts, composing); <see cref="Load"/> (on the main thread, window open) waits for it, renders
+/// the model icons, uploads the atlas and makes the world's labels measure with the real fonts. Per frame it allocates nothing.
 /// </summary>
 internal sealed class UiPass : IDrawPass
 {
@@ -32,7 +32,7 @@ internal sealed class UiPass : IDrawPass
     private readonly SpriteSheetRegistry _sheets;
     private readonly IngredientLooks _looks;
     private readonly List<UIDrawCommand> _commands = new(256);
-    private readonly Task<IReadOnlyList<PaintedSheet>> _painting;
+    private readonly Task<SpriteAtlas> _preparing;
     private SpriteAtlas? _atlas;
     private QuadBatch? _batch;
     private Sprite? _stickBase;
@@ -53,21 +53,24 @@ internal sealed class UiPass : IDrawPass
     /// <param name="world">The world whose labels should measure with the loaded fonts; others are set when first drawn.</param>
     /// <param name="sheets">The sprite sheets to paint (the content's sheets).</param>
     /// <param name="looks">Colours and models of the ingredient icons.</param>
-    /// <param name="painting">The painting of exactly these sheets with these looks, already under way (<see cref="PaintAhead"/>).</param>
-    public UiPass(World? world, SpriteSheetRegistry sheets, IngredientLooks looks, Task<IReadOnlyList<PaintedSheet>> painting)
+    /// <param name="preparing">The atlas of exactly these sheets with these looks, being prepared already (<see cref="PaintAhead"/>).</param>
+    public UiPass(World? world, SpriteSheetRegistry sheets, IngredientLooks looks, Task<SpriteAtlas> preparing)
     {
         _world = world;
         _sheets = sheets ?? throw new ArgumentNullException(nameof(sheets));
         _looks = looks ?? throw new ArgumentNullException(nameof(looks));
-        _painting = painting ?? throw new ArgumentNullException(nameof(painting));
+        _preparing = preparing ?? throw new ArgumentNullException(nameof(preparing));
     }
 
-    /// <summary>Starts painting the sheets on a worker: they need no window, so they can be painted while it opens and the scene loads.</summary>
-    public static Task<IReadOnlyList<PaintedSheet>> PaintAhead(SpriteSheetRegistry sheets, IngredientLooks looks)
+    /// <summary>
+    /// Starts the atlas's CPU half on a worker (painting, fonts, composing: <see cref="SpriteAtlas.Prepare"/>):
+    /// it needs no window, so it is done while the window opens and the game boots.
+    /// </summary>
+    public static Task<SpriteAtlas> PaintAhead(SpriteSheetRegistry sheets, IngredientLooks looks)
     {
         ArgumentNullException.ThrowIfNull(sheets);
         ArgumentNullException.ThrowIfNull(looks);
-        return Task.Run(() => SpriteAtlas.PaintSheets(sheets, looks));
+        return Task.Run(() => SpriteAtlas.Prepare(sheets, looks));
     }
 
     /// <summary>The atlas, once loaded.</summary>
@@ -84,16 +87,18 @@ internal sealed class UiPass : IDrawPass
             return;
         }
 
-        IReadOnlyList<PaintedSheet> painted = _painting.GetAwaiter().GetResult();
+        // The model icons need this thread's GL context; they are rendered while the sheets may still be painting.
+        ModelIconSheet? icons = null;
         if (_looks.Models.Count > 0)
         {
             using var models = new ModelIconRenderer();
-            _atlas = SpriteAtlas.Build(_sheets, _looks, models, painted);
+            icons = ModelIconSheet.Render(_sheets, _looks, models);
         }
-        else
-        {
-            _atlas = SpriteAtlas.Build(_sheets, _looks, painted: painted);
-        }
+
+        SpriteAtlas atlas = _preparing.GetAwaiter().GetResult();
+        atlas.Finish(icons);
+
+        _atlas = atlas;
 
         _batch = new QuadBatch(_atlas.Texture);
         _texel = new Vector2(1f / _atlas.Texture.Width, 1f / _atlas.Texture.Height);
@@ -106,7 +111,7 @@ internal sealed class UiPass : IDrawPass
         if (_world is not null)
         {
             UISystem.Of(_world).TextMeasurer = _atlas.Fonts;
-            _world.Log.Info($"UI atlas {_atlas.Texture.Width}x{_atlas.Texture.Height} built in {_atlas.BuildMilliseconds:0} ms after the sheets were painted; fonts {_atlas.Fonts.Regular.Name}, {_atlas.Fonts.Bold.Name}.");
+            _world.Log.Info($"UI atlas {_atlas.Texture.Width}x{_atlas.Texture.Height} finished in {_atlas.BuildMilliseconds:0} ms on the window's thread; fonts {_atlas.Fonts.Regular.Name}, {_atlas.Fonts.Bold.Name}.");
         }
     }
 

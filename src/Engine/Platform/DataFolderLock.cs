@@ -12,11 +12,15 @@ public sealed class DataFolderLock : IDisposable
 
     private FileStream? _stream;
 
-    private DataFolderLock(string path, FileStream stream)
+    private DataFolderLock(string folder, string path, FileStream stream)
     {
+        Folder = folder;
         FilePath = path;
         _stream = stream;
     }
+
+    /// <summary>The locked folder, as a full path.</summary>
+    public string Folder { get; }
 
     public string FilePath { get; }
 
@@ -26,14 +30,15 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        string path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        string folder = Path.GetFullPath(dataFolder);
+        string path = Path.Combine(folder, FileName);
         bool existed = File.Exists(path);
         try
         {
             // No sharing: on every platform the runtime turns this into an exclusive lock that the
             // system holds for the open handle (and drops when the process dies).
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            return new DataFolderLock(path, stream);
+            return new DataFolderLock(folder, path, stream);
         }
         catch (IOException e) when (existed && e is not FileNotFoundException and not DirectoryNotFoundException)
         {

@@ -50,12 +50,28 @@ public sealed class PlatformServices : IDisposable
     /// </summary>
     /// <exception cref="DataFolderInUseException">Another running game uses the folder.</exception>
     /// <exception cref="IOException">The folder or the device identifier cannot be written.</exception>
-    public static PlatformServices Create(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, IFileSystem? files = null)
-    {
-        string folder = Engine.Platform.DataFolder.Create(dataFolder);
-        files ??= DiskFileSystem.Instance;
-        DataFolderLock folderLock = DataFolderLock.Acquire(folder);
+    public static PlatformServices Create(string dataFolder, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, IFileSystem? files = null) =>
+        Open(Lock(dataFolder), output, error, clock, files);
 
+    /// <summary>
+    /// The first half of <see cref="Create"/>: creates the folder when missing and locks it, so that
+    /// a second game stops before anything else happens; <see cref="Open"/> does the rest, and may
+    /// do it on another thread.
+    /// </summary>
+    /// <exception cref="DataFolderInUseException">Another running game uses the folder.</exception>
+    /// <exception cref="IOException">The folder or its lock file cannot be made.</exception>
+    public static DataFolderLock Lock(string dataFolder) => DataFolderLock.Acquire(Engine.Platform.DataFolder.Create(dataFolder));
+
+    /// <summary>
+    /// The second half of <see cref="Create"/> over a folder locked by <see cref="Lock"/>: the
+    /// services take the lock over (a failure lets go of it).
+    /// </summary>
+    /// <exception cref="IOException">The device identifier cannot be written.</exception>
+    public static PlatformServices Open(DataFolderLock folderLock, TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null, IFileSystem? files = null)
+    {
+        ArgumentNullException.ThrowIfNull(folderLock);
+        string folder = folderLock.Folder;
+        files ??= DiskFileSystem.Instance;
         FileLog? fileLog = null;
         try
         {

@@ -188,7 +188,7 @@ public sealed partial class PauseMenuEndToEndTests : IDisposable
         int first = 1000 + (Environment.ProcessId % 3000);
         for (int n = first; n < first + 200; n++)
         {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (TestDisplay.IsFreeDisplay(n))
             {
                 return n;
             }

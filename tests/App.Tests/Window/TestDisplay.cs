@@ -83,8 +83,14 @@ public sealed partial class TestDisplay : IDisposable
 
         if (!_server.HasExited)
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            // Asked to stop, the server removes its lock file; killed outright it leaves it behind,
+            // and enough of those once used up every display number this machine's runs look at.
+            _ = SendSignal(_server.Id, SignalTerminate);
+            if (!_server.WaitForExit(3000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
 
         _server.Dispose();
@@ -110,7 +116,7 @@ public sealed partial class TestDisplay : IDisposable
     {
         for (int n = 91; n < 200; n++)
         {
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (IsFreeDisplay(n))
             {
                 return n;
             }
@@ -118,6 +124,39 @@ public sealed partial class TestDisplay : IDisposable
 
         throw new InvalidOperationException("No free X display number between 91 and 199.");
     }
+
+    /// <summary>
+    /// True when no running server holds display <paramref name="number"/>. A lock file whose
+    /// process is gone (a server that was killed) does not count: a new server takes such a
+    /// number over, lock file and socket both.
+    /// </summary>
+    public static bool IsFreeDisplay(int number)
+    {
+        string lockFile = $"/tmp/.X{number}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return !File.Exists($"/tmp/.X11-unix/X{number}");
+        }
+
+        try
+        {
+            string text = File.ReadAllText(lockFile).Trim();
+            return int.TryParse(text, out int pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private const int SignalTerminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int pid, int signal);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);

@@ -68,6 +68,20 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
+    public async Task The_folder_is_locked_first_and_the_services_opened_over_it_on_another_thread_keep_the_lock()
+    {
+        DataFolderLock folderLock = PlatformServices.Lock(_folder.Path);
+        Assert.Throws<DataFolderInUseException>(() => PlatformServices.Lock(_folder.Path));
+
+        PlatformServices services = await Task.Run(() => PlatformServices.Open(folderLock, _out, _error));
+        Assert.Equal(_folder.Path, services.DataFolder);
+        Assert.Throws<DataFolderInUseException>(() => PlatformServices.Create(_folder.Path, _out, _error));
+
+        services.Dispose();
+        PlatformServices.Lock(_folder.Path).Dispose();
+    }
+
+    [Fact]
     public void Temporary_files_of_a_cut_short_write_are_removed_at_start()
     {
         File.WriteAllText(_folder.File("preferences.json.tmp-0a1b2c3d"), "half");
