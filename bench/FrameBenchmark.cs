@@ -24,14 +24,15 @@ namespace Bench;
 /// worst step: the step is the game's own work, the rest is drawing and presenting, which software
 /// GL on a busy machine stretches by itself), then <c>level_frame_ms_worst</c> and
 /// <c>level_logic_ms_worst</c>. Budget: no such frame over 16 ms. <c>--seconds S</c> cuts every run
-/// short after S seconds.
+/// short after S seconds. The kitchens run from a copy of this bench published ReadyToRun, so the
+/// game's code is precompiled as shipped; <c>--unpublished</c> runs them from this build.
 /// Needs a display (run under xvfb-run).
 /// </summary>
 internal static class FrameBenchmark
 {
     private const double BudgetMs = 16.0;
     private const int HubCoins = 400;
-    private const string Usage = "usage: bench frames [--seconds S]";
+    private const string Usage = "usage: bench frames [--seconds S] [--unpublished]";
 
     /// <summary>Build indexes of the kitchens measured: the hub and the three locations.</summary>
     private static readonly int[] Kitchens = { 1, 3, 4, 5 };
@@ -40,10 +41,16 @@ internal static class FrameBenchmark
     {
         int? kitchen = null;
         double? seconds = null;
+        bool published = true;
         for (int i = 0; i < args.Length; i += 2)
         {
             string value = i + 1 < args.Length ? args[i + 1] : string.Empty;
-            if (args[i] == "--seconds" && seconds is null && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0)
+            if (args[i] == "--unpublished" && published)
+            {
+                published = false;
+                i--;
+            }
+            else if (args[i] == "--seconds" && seconds is null && double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s > 0)
             {
                 seconds = s;
             }
@@ -65,19 +72,38 @@ internal static class FrameBenchmark
             return 1;
         }
 
-        return kitchen is { } one ? Play(one, seconds) : RunAll(seconds);
+        if (kitchen is { } one)
+        {
+            return Play(one, seconds);
+        }
+
+        if (!published)
+        {
+            return RunAll(seconds, null);
+        }
+
+        using PublishedCopy copy = PublishedCopy.Make(Path.Combine("bench", "Bench.csproj"), "frames");
+        return RunAll(seconds, copy.Launcher("Stovetop.Bench"));
     }
 
-    /// <summary>Each kitchen in a process of its own, so none profits from code another one compiled.</summary>
-    private static int RunAll(double? seconds)
+    /// <summary>
+    /// Each kitchen in a process of its own, so none profits from code another one compiled: of
+    /// <paramref name="launcher"/>, a published copy of this bench (the game's code precompiled, as
+    /// shipped), or of this very build when null.
+    /// </summary>
+    private static int RunAll(double? seconds, string? launcher)
     {
         double worst = 0;
         double worstLogic = 0;
         bool all = true;
         foreach (int kitchen in Kitchens)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stovetop.Bench.dll"));
+            var start = new ProcessStartInfo(launcher ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (launcher is null)
+            {
+                start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stovetop.Bench.dll"));
+            }
+
             start.ArgumentList.Add("frames");
             start.ArgumentList.Add("--kitchen");
             start.ArgumentList.Add(kitchen.ToString(CultureInfo.InvariantCulture));

@@ -21,7 +21,7 @@ internal static class Program
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S, startup --unpublished)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S --unpublished, startup --unpublished)");
                 return 2;
         }
     }
