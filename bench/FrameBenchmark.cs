@@ -198,6 +198,7 @@ internal static class FrameBenchmark
             World world = game.World;
             Autoplayer autoplayer = game.Autoplayer!;
             bench.Attach(world);
+            bench.Player = autoplayer;
             window.StopWhen = kitchen == 1 ? LeftTheHub(world) : WinScreenShown(world, autoplayer);
             window.AddPass(new UiPass(world, content.Sprites, looks, painting));
             int exit = window.Run(world, maxSeconds: seconds is { } s ? (float)s : null);

@@ -70,6 +70,12 @@ internal sealed class BenchRecorder
         }
     }
 
+    /// <summary>
+    /// The built-in player at the controls, if any: its thinking is taken out of the per-level
+    /// frame figures (a person's costs the game nothing) and reported beside them.
+    /// </summary>
+    public Core.Autoplay.Autoplayer? Player { get; set; }
+
     public void FrameStarted()
     {
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
@@ -106,13 +112,17 @@ internal sealed class BenchRecorder
         _sceneSince += deltaTime;
         if (_sceneSince >= LevelSettleSeconds && _scene is not null)
         {
-            // The frame's whole work (a headless frame's is its step), not the wait that paces it.
+            // The frame's whole work (a headless frame's is its step), not the wait that paces it,
+            // and not the built-in player's thinking.
             _level.Frames++;
-            double logicMs = Ms(_frameStart, _logicEnd);
+            double player = Player?.LastStepMilliseconds ?? 0.0;
+            double logicMs = Ms(_frameStart, _logicEnd) - player;
+            double gameMs = frameMs - player;
             _level.LogicMaxMs = Math.Max(_level.LogicMaxMs, logicMs);
-            if (frameMs > _level.MaxMs)
+            _level.PlayerMaxMs = Math.Max(_level.PlayerMaxMs, player);
+            if (gameMs > _level.MaxMs)
             {
-                _level.MaxMs = frameMs;
+                _level.MaxMs = gameMs;
                 _level.MaxAt = _sceneSince;
                 _level.MaxLogicMs = logicMs;
             }
@@ -138,7 +148,7 @@ internal sealed class BenchRecorder
         EndLevel();
         foreach (LevelFrames level in _levels)
         {
-            output.WriteLine(FormattableString.Invariant($"level_frame_ms_max={level.MaxMs:F3} scene={level.Scene} at_s={level.MaxAt:F2} its_logic_ms={level.MaxLogicMs:F3} logic_ms_max={level.LogicMaxMs:F3} frames={level.Frames}"));
+            output.WriteLine(FormattableString.Invariant($"level_frame_ms_max={level.MaxMs:F3} scene={level.Scene} at_s={level.MaxAt:F2} its_logic_ms={level.MaxLogicMs:F3} logic_ms_max={level.LogicMaxMs:F3} player_ms_max={level.PlayerMaxMs:F3} frames={level.Frames}"));
         }
 
         WritePercentiles(output, "logic_ms", _logicMs);
@@ -202,7 +212,8 @@ internal sealed class BenchRecorder
     /// One visit to a scene, from its second second on: how many frames, the worst (when, in seconds
     /// since the scene loaded, and how much of it was the world's step) and the worst step. The step
     /// is the game's own work; the rest is drawing and presenting, which software GL on a busy
-    /// machine stretches on its own.
+    /// machine stretches on its own. The built-in player's thinking is out of both, and its worst
+    /// is kept apart.
     /// </summary>
-    private record struct LevelFrames(string Scene, int Frames, double MaxMs, float MaxAt, double MaxLogicMs, double LogicMaxMs);
+    private record struct LevelFrames(string Scene, int Frames, double MaxMs, float MaxAt, double MaxLogicMs, double LogicMaxMs, double PlayerMaxMs);
 }

@@ -66,6 +66,6 @@ public sealed class BenchRecorderTests
         Assert.Contains("scene=hub ", levels[1], StringComparison.Ordinal);
         Assert.Matches(@"frames=(20|21) ", levels[0] + " ");
         Assert.Matches(@"frames=(5|6) ", levels[1] + " ");
-        Assert.Matches(@"^level_frame_ms_max=\d+\.\d{3} scene=hub at_s=\d+\.\d{2} its_logic_ms=\d+\.\d{3} logic_ms_max=\d+\.\d{3} frames=\d+$", levels[0].TrimEnd('\r'));
+        Assert.Matches(@"^level_frame_ms_max=\d+\.\d{3} scene=hub at_s=\d+\.\d{2} its_logic_ms=\d+\.\d{3} logic_ms_max=\d+\.\d{3} player_ms_max=0\.000 frames=\d+$", levels[0].TrimEnd('\r'));
     }
 }
