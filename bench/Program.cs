@@ -14,12 +14,14 @@ internal static class Program
                 return SceneBenchmark.Run(args.AsSpan(1));
             case "logic":
                 return LogicBenchmark.Run(args.AsSpan(1));
+            case "frames":
+                return FrameBenchmark.Run(args.AsSpan(1));
             case "startup":
                 return StartupBenchmark.Run(args.AsSpan(1));
             case "analytics":
                 return AnalyticsBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, startup --unpublished)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S --unpublished, startup --unpublished)");
                 return 2;
         }
     }

@@ -36,58 +36,13 @@ internal static class StartupBenchmark
             published = false;
         }
 
-        string? folder = null;
-        try
+        if (!published)
         {
-            string game = Path.Combine(AppContext.BaseDirectory, "Stovetop.dll");
-            if (published)
-            {
-                folder = Path.Combine(Path.GetTempPath(), "stovetop-bench-publish-" + Guid.NewGuid().ToString("N"));
-                game = Publish(folder);
-            }
-
-            return Measure(game);
-        }
-        finally
-        {
-            if (folder is not null && Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
-    }
-
-    /// <summary>Publishes the game into <paramref name="folder"/> and returns its launcher.</summary>
-    private static string Publish(string folder)
-    {
-        string project = FindGameProject();
-        string runtime = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
-        Console.WriteLine($"startup: publishing {project} for {runtime} (ReadyToRun)");
-        var clock = Stopwatch.StartNew();
-        string output = Run("dotnet", TimeSpan.FromMinutes(10), "publish", project, "-c", "Release", "-r", runtime, "--self-contained", "false", "-o", folder, "-v", "quiet", "-nologo");
-        string launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? "Stovetop.exe" : "Stovetop");
-        if (!File.Exists(launcher))
-        {
-            throw new InvalidOperationException($"The publish made no launcher at {launcher}:{Environment.NewLine}{output}");
+            return Measure(Path.Combine(AppContext.BaseDirectory, "Stovetop.dll"));
         }
 
-        Console.WriteLine(FormattableString.Invariant($"startup: published in {clock.Elapsed.TotalSeconds:F1} s"));
-        return launcher;
-    }
-
-    /// <summary>The game's project file, found from the bench's output folder up through the checkout.</summary>
-    private static string FindGameProject()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "src", "App", "App.csproj");
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-
-        throw new InvalidOperationException($"No src/App/App.csproj above {AppContext.BaseDirectory}; run the bench from the checkout, or pass --unpublished.");
+        using PublishedCopy copy = PublishedCopy.Make(Path.Combine("src", "App", "App.csproj"), "startup");
+        return Measure(copy.Launcher("Stovetop"));
     }
 
     private static int Measure(string game)
@@ -147,31 +102,6 @@ internal static class StartupBenchmark
     /// <summary>Runs the game: a published launcher directly, the bench's copy through <c>dotnet</c>.</summary>
     private static string RunGame(string game, params string[] arguments) =>
         game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase)
-            ? Run("dotnet", TimeSpan.FromMinutes(2), [game, .. arguments])
-            : Run(game, TimeSpan.FromMinutes(2), arguments);
-
-    private static string Run(string program, TimeSpan limit, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start.");
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new InvalidOperationException($"{program} did not finish within {limit.TotalMinutes} minutes.");
-        }
-
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} exited with {process.ExitCode}: {output.Result}{error.Result}");
-        }
-
-        return output.Result;
-    }
+            ? PublishedCopy.Run("dotnet", TimeSpan.FromMinutes(2), [game, .. arguments])
+            : PublishedCopy.Run(game, TimeSpan.FromMinutes(2), arguments);
 }

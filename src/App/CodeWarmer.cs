@@ -67,6 +67,13 @@ internal static class CodeWarmer
         try
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
+
+            // Preparing leaves virtual methods (every interface implementation among them) to
+            // their first call; asking for their code compiles them.
+            if (method.IsVirtual)
+            {
+                _ = method.MethodHandle.GetFunctionPointer();
+            }
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException or InvalidProgramException)
         {

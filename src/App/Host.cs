@@ -157,7 +157,12 @@ internal static class Host
             {
                 World world = game.World;
                 Autoplayer? autoplayer = game.Autoplayer;
-                bench?.Attach(world);
+                if (bench is not null)
+                {
+                    bench.Attach(world);
+                    bench.Player = autoplayer;
+                }
+
                 if (window is not null)
                 {
                     services.Log.Info($"Window run; data folder {services.DataFolder}.");

@@ -15,9 +15,13 @@ internal sealed class BenchRecorder
     /// <summary>Frames this soon after a scene change still count as the scene settling in, not steady play.</summary>
     public const float SettleSeconds = 2f;
 
+    /// <summary>A level's first second is its arrival (the scene change and its first-run work); its frames after that are play.</summary>
+    public const float LevelSettleSeconds = 1f;
+
     private readonly List<double> _logicMs = new(1 << 16);
     private readonly List<double> _frameMs = new(1 << 16);
     private readonly List<(string Scene, double Ms)> _sceneChanges = new();
+    private readonly List<LevelFrames> _levels = new(16);
     private readonly long _processStart;
     private readonly int _gcAtStart;
     private World? _world;
@@ -32,6 +36,8 @@ internal sealed class BenchRecorder
     private int _changeFrames;
     private double? _startupMs;
     private bool _drawn;
+    private string? _scene;
+    private LevelFrames _level;
 
     /// <param name="processStart">Stopwatch timestamp of the process start; the start-up figure runs from it to the end of the first frame.</param>
     public BenchRecorder(long processStart)
@@ -52,6 +58,7 @@ internal sealed class BenchRecorder
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _scene = world.Scenes.ActiveScene.Name;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
@@ -62,6 +69,12 @@ internal sealed class BenchRecorder
             _world.Scenes.SceneLoaded -= OnSceneLoaded;
         }
     }
+
+    /// <summary>
+    /// The built-in player at the controls, if any: its thinking is taken out of the per-level
+    /// frame figures (a person's costs the game nothing) and reported beside them.
+    /// </summary>
+    public Core.Autoplay.Autoplayer? Player { get; set; }
 
     public void FrameStarted()
     {
@@ -79,9 +92,10 @@ internal sealed class BenchRecorder
         _drawn |= drawn;
         _startupMs ??= Ms(_processStart, end);
         _logicMs.Add(Ms(_frameStart, _logicEnd));
+        double frameMs = Ms(_frameStart, end);
         if (drawn)
         {
-            _frameMs.Add(Ms(_frameStart, end));
+            _frameMs.Add(frameMs);
         }
 
         if (_changedTo is not null)
@@ -96,6 +110,24 @@ internal sealed class BenchRecorder
         }
 
         _sceneSince += deltaTime;
+        if (_sceneSince >= LevelSettleSeconds && _scene is not null)
+        {
+            // The frame's whole work (a headless frame's is its step), not the wait that paces it,
+            // and not the built-in player's thinking.
+            _level.Frames++;
+            double player = Player?.LastStepMilliseconds ?? 0.0;
+            double logicMs = Ms(_frameStart, _logicEnd) - player;
+            double gameMs = frameMs - player;
+            _level.LogicMaxMs = Math.Max(_level.LogicMaxMs, logicMs);
+            _level.PlayerMaxMs = Math.Max(_level.PlayerMaxMs, player);
+            if (gameMs > _level.MaxMs)
+            {
+                _level.MaxMs = gameMs;
+                _level.MaxAt = _sceneSince;
+                _level.MaxLogicMs = logicMs;
+            }
+        }
+
         if (_sceneSince >= SettleSeconds)
         {
             _steadyBytes += bytes;
@@ -111,6 +143,12 @@ internal sealed class BenchRecorder
         foreach ((string scene, double ms) in _sceneChanges)
         {
             output.WriteLine(FormattableString.Invariant($"scene_change_ms={ms:F1} scene={scene}"));
+        }
+
+        EndLevel();
+        foreach (LevelFrames level in _levels)
+        {
+            output.WriteLine(FormattableString.Invariant($"level_frame_ms_max={level.MaxMs:F3} scene={level.Scene} at_s={level.MaxAt:F2} its_logic_ms={level.MaxLogicMs:F3} logic_ms_max={level.LogicMaxMs:F3} player_ms_max={level.PlayerMaxMs:F3} frames={level.Frames}"));
         }
 
         WritePercentiles(output, "logic_ms", _logicMs);
@@ -132,6 +170,19 @@ internal sealed class BenchRecorder
         _changeStart = _frameStart;
         _changeFrames = 0;
         _sceneSince = 0f;
+        EndLevel();
+        _scene = scene.Name;
+    }
+
+    /// <summary>Keeps the worst frame of the scene being left, when it was played past its first second.</summary>
+    private void EndLevel()
+    {
+        if (_level.Frames > 0)
+        {
+            _levels.Add(_level with { Scene = _scene! });
+        }
+
+        _level = default;
     }
 
     private static void WritePercentiles(TextWriter output, string key, List<double> samples)
@@ -156,4 +207,13 @@ internal sealed class BenchRecorder
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>
+    /// One visit to a scene, from its second second on: how many frames, the worst (when, in seconds
+    /// since the scene loaded, and how much of it was the world's step) and the worst step. The step
+    /// is the game's own work; the rest is drawing and presenting, which software GL on a busy
+    /// machine stretches on its own. The built-in player's thinking is out of both, and its worst
+    /// is kept apart.
+    /// </summary>
+    private record struct LevelFrames(string Scene, int Frames, double MaxMs, float MaxAt, double MaxLogicMs, double LogicMaxMs, double PlayerMaxMs);
 }

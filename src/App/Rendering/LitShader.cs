@@ -51,6 +51,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambient;
     private readonly int _emission;
     private Vector3 _lastEmission = new(-1f);
+    private Vector3 _lastDirection;
+    private Vector3 _lastColor;
+    private Vector3 _lastAmbient;
+    private bool _lightSet;
 
     public LitShader()
     {
@@ -69,8 +73,18 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    /// <summary>Sets the light for the next draws; skips the calls when nothing changed (a program's uniforms keep their values).</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
     {
+        if (_lightSet && direction == _lastDirection && color == _lastColor && ambient == _lastAmbient)
+        {
+            return;
+        }
+
+        _lightSet = true;
+        _lastDirection = direction;
+        _lastColor = color;
+        _lastAmbient = ambient;
         Vector3 unit = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : -Vector3.UnitY;
         SetShaderValue(Shader, _lightDirection, unit, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);

@@ -12,7 +12,8 @@ namespace Stovetop.Rendering;
 /// <summary>
 /// Draws a world's 3D scene through its main camera (a fixed view from above when there is
 /// none): every drawn <see cref="MeshRenderer"/> of the world's <see cref="RenderRegistry"/>, lit
-/// by the main <see cref="DirectionalLight"/>, then the live particles as small unlit cubes, then
+/// by the main <see cref="DirectionalLight"/>, then the live particles as small unlit cubes (those
+/// of a UI node are the UI pass's), then
 /// the added <see cref="IDrawPass"/>es (the UI) in order. Create it after the window opened and
 /// call <see cref="Draw"/> between the frame's begin and end of drawing. It allocates nothing
 /// per frame.
@@ -234,12 +235,21 @@ internal sealed class SceneRenderer : IDisposable
         return drawn;
     }
 
+    /// <summary>True for a particle system on a UI node (its sizes and speeds are in canvas pixels).</summary>
+    internal static bool IsUi(ParticleSystem system) => system.GetComponent<Engine.UI.RectTransform>() is not null;
+
     private void DrawParticles(World world)
     {
         IReadOnlyList<ParticleSystem> systems = RenderRegistry.Of(world).ParticleSystems;
         int drawn = 0;
         for (int s = 0; s < systems.Count; s++)
         {
+            // A system on a UI node moves in the canvas's pixels; the UI pass draws it.
+            if (IsUi(systems[s]))
+            {
+                continue;
+            }
+
             ReadOnlySpan<Particle> particles = systems[s].Particles;
             for (int i = 0; i < particles.Length; i++)
             {

@@ -150,6 +150,7 @@ internal sealed class UiPass : IDrawPass
             }
         }
 
+        DrawParticles(world);
         DrawJoystick(world);
         _batch!.Flush();
         DrawnCommands = _commands.Count;
@@ -428,6 +429,47 @@ internal sealed class UiPass : IDrawPass
             }
 
             pen += glyph.Advance * scale;
+        }
+    }
+
+    /// <summary>
+    /// Particle systems on UI nodes (the win screen's confetti), over the rest of the UI: each
+    /// particle a square at its offset from the node's pivot, in the node's own units (up is up, as
+    /// the system's gravity sees it), scaled with the canvas.
+    /// </summary>
+    private void DrawParticles(World world)
+    {
+        IReadOnlyList<ParticleSystem> systems = RenderRegistry.Of(world).ParticleSystems;
+        AtlasRegion solid = _atlas!.Solid;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            ParticleSystem system = systems[s];
+            ReadOnlySpan<Particle> particles = system.Particles;
+            if (particles.IsEmpty || !SceneRenderer.IsUi(system))
+            {
+                continue;
+            }
+
+            RectTransform rect = system.GetComponent<RectTransform>()!;
+            Matrix3x2 toScreen = rect.LocalToScreen;
+            Vector2 pivot = rect.Pivot * rect.Size;
+            Vector3 origin = system.Transform.Position;
+            Vector2 across = Vector2.TransformNormal(Vector2.UnitX, toScreen);
+            Vector2 down = Vector2.TransformNormal(Vector2.UnitY, toScreen);
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly Particle particle = ref particles[i];
+                if (particle.Size <= 0f || particle.Color.A <= 0f)
+                {
+                    continue;
+                }
+
+                Vector3 offset = particle.Position - origin;
+                Vector2 centre = Vector2.Transform(pivot + new Vector2(offset.X, -offset.Y), toScreen);
+                Vector2 x = across * (particle.Size * 0.5f);
+                Vector2 y = down * (particle.Size * 0.5f);
+                Quad(centre - x - y, centre + x - y, centre + x + y, centre - x + y, solid.Centre, solid.Centre, Premultiplied(particle.Color));
+            }
         }
     }
 

@@ -324,7 +324,10 @@ internal sealed class GameWindow
 
         SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(TargetFps);
+
+        // The loop paces itself (see Loop): the library's own wait would sit inside EndDrawing,
+        // where a measured frame could not tell its work from its wait.
+        SetTargetFPS(0);
     }
 
     /// <summary>The music's loudness at full music volume, so the loop stays under the effects.</summary>
@@ -364,8 +367,10 @@ internal sealed class GameWindow
         var pending = new List<ScreenshotAt>(ScreenshotsAt);
         pending.Sort(static (a, b) => a.Seconds.CompareTo(b.Seconds));
         int nextAt = 0;
+        double frameSeconds = TargetFps > 0 ? 1.0 / TargetFps : 0.0;
         while (!WindowShouldClose() && !_closeRequested && !world.QuitRequested)
         {
+            long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
             if (IsKeyPressed(KeyboardKey.F11))
             {
                 settings.FullScreen = !settings.FullScreen;
@@ -468,6 +473,14 @@ internal sealed class GameWindow
             if (last)
             {
                 break;
+            }
+
+            // The rest of the frame's time is waited out here, after the work was measured; the
+            // library still counts it into the next frame's time.
+            double left = frameSeconds - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
+            if (left > 0)
+            {
+                WaitTime(left);
             }
         }
 

@@ -46,6 +46,10 @@ public sealed class ParticleSystem : Component
     [Authored]
     public Color StartColor = Color.White;
 
+    /// <summary>When not empty, each particle takes one of these at random instead of <see cref="StartColor"/> (confetti).</summary>
+    [Authored]
+    public Color[] StartColors = Array.Empty<Color>();
+
     /// <summary>Size at the end of life as a factor of the start size (eased linearly).</summary>
     [Authored]
     public float EndSize = 1f;
@@ -361,7 +365,8 @@ public sealed class ParticleSystem : Component
         p.Velocity = (local ? direction : Vector3.Transform(direction, rotation)) * StartSpeed;
         p.Age = 0f;
         p.Lifetime = StartLifetime;
-        p.StartColor = StartColor;
+        // Only a system with a colour list draws for it, so the others keep their random sequence.
+        p.StartColor = StartColors.Length > 0 ? StartColors[Math.Min((int)(_random.NextFloat() * StartColors.Length), StartColors.Length - 1)] : StartColor;
         p.StartSize = StartSize;
         Refresh(ref p, local, toWorld);
     }

@@ -80,7 +80,26 @@ public sealed class Autoplayer : IFrameSystem
         return autoplayer;
     }
 
+    /// <summary>
+    /// Milliseconds the last <see cref="Step"/> took: the built-in player's own thinking, which a
+    /// person at the controls does not cost the game (the frame benchmarks leave it out).
+    /// </summary>
+    public double LastStepMilliseconds { get; private set; }
+
     public void Step(World world)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Think(world);
+        }
+        finally
+        {
+            LastStepMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    private void Think(World world)
     {
         _framesInScene++;
         ReportTutorialState(world);

@@ -206,6 +206,51 @@ public sealed class UiPassTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_particle_system_on_a_ui_node_is_drawn_in_canvas_pixels_at_the_node_and_not_as_a_cube_in_the_scene()
+    {
+        _display.Ensure();
+        var world = new World();
+        SpriteSheetRegistry sheets = GameSpriteSheets.CreateRegistry();
+        UISystem.Of(world).Sprites.Add(sheets.Sheets[0]);
+        SceneObject canvas = world.CreateObject("canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+
+        // One still particle, 60 px wide, at the middle of a node whose pivot is its centre; in the
+        // 3D pass its 60 units would cover the whole screen.
+        var node = new SceneObject("confetti");
+        canvas.AddChild(node);
+        var rect = node.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = new Vector2(300f, 200f);
+        rect.SizeDelta = new Vector2(10f, 10f);
+        node.AddComponent(new Engine.Rendering.ParticleSystem
+        {
+            Looping = false, StartLifetime = 10f, StartSpeed = 0f, StartSize = 60f, EndSize = 60f, EmissionRate = 0f, ShapeRadius = 0f,
+            StartColor = new EngineColor(0.9f, 0.1f, 0.1f), Bursts = new[] { new Engine.Rendering.ParticleBurst { Time = 0f, Count = 1 } },
+        });
+        string shot = Path.Combine(_folder, "particles.png");
+        var window = new GameWindow(_folder) { EnableAudio = false, TargetFps = 0, Error = TextWriter.Null };
+        window.AddPass(new UiPass(world, sheets, IngredientLooks.Empty));
+
+        Assert.Equal(0, window.Run(world, maxFrames: 3, screenshotPath: shot));
+
+        RayImage image = LoadImage(shot);
+        try
+        {
+            Assert.True(Near(At(image, 300, 200), 230, 26, 26), $"the particle's middle is {At(image, 300, 200)}");
+            Assert.True(Near(At(image, 325, 225), 230, 26, 26), $"inside its edge is {At(image, 325, 225)}");
+            Assert.False(Near(At(image, 340, 200), 230, 26, 26), "the particle is wider than 60 px");
+            Assert.False(Near(At(image, 20, 700), 230, 26, 26), "the particle was drawn in the 3D scene too");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
     private static SceneObject Add(SceneObject canvas, Vector2 position, Vector2 size, Graphic graphic)
     {
         var node = new SceneObject(graphic.GetType().Name);

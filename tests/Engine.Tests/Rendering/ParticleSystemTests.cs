@@ -1,3 +1,4 @@
+using Engine.Graphics;
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -63,6 +64,39 @@ public sealed class ParticleSystemTests
 
         Assert.InRange(steady.ParticleCount, 9, 10);
         Assert.Equal(20, capped.ParticleCount);
+    }
+
+    [Fact]
+    public void A_colour_list_gives_each_particle_one_of_its_colours_and_without_one_every_particle_takes_the_start_colour()
+    {
+        Color[] colours = { new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f) };
+        ParticleSystem confetti = Make(s =>
+        {
+            s.StartColors = colours;
+            s.StartLifetime = 10f;
+            s.Bursts = new[] { new ParticleBurst(0f, 60) };
+        });
+        ParticleSystem plain = Make(s =>
+        {
+            s.StartColor = new Color(0.5f, 0.5f, 0.5f);
+            s.StartLifetime = 10f;
+            s.Bursts = new[] { new ParticleBurst(0f, 60) };
+        });
+
+        _world.Loop.Step(Frame);
+
+        var seen = new HashSet<Color>();
+        foreach (Particle p in confetti.Particles)
+        {
+            Assert.Contains(p.Color, colours);
+            seen.Add(p.Color);
+        }
+
+        Assert.Equal(colours.Length, seen.Count);
+        foreach (Particle p in plain.Particles)
+        {
+            Assert.Equal(new Color(0.5f, 0.5f, 0.5f), p.Color);
+        }
     }
 
     [Fact]
