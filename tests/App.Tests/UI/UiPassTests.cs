@@ -228,7 +228,7 @@ public sealed class UiPassTests : IDisposable
         rect.SizeDelta = new Vector2(10f, 10f);
         node.AddComponent(new Engine.Rendering.ParticleSystem
         {
-            Looping = false, StartLifetime = 10f, StartSpeed = 0f, StartSize = 60f, EndSize = 60f, EmissionRate = 0f, ShapeRadius = 0f,
+            Looping = false, StartLifetime = 10f, StartSpeed = 0f, StartSize = 60f, EndSize = 1f, EmissionRate = 0f, ShapeRadius = 0f,
             StartColor = new EngineColor(0.9f, 0.1f, 0.1f), Bursts = new[] { new Engine.Rendering.ParticleBurst { Time = 0f, Count = 1 } },
         });
         string shot = Path.Combine(_folder, "particles.png");
