@@ -25,7 +25,8 @@ namespace Bench;
 /// with the library's font. The two take turns, five rounds each, and an empty window gives
 /// the floor. Frames per second count from frame 60 of a round on. Prints <c>render_fps</c>,
 /// <c>reference_fps</c> (medians, with their spread), <c>ratio</c>, <c>empty_fps</c> and
-/// <c>render_bytes_per_frame</c>. Budget: render_fps at least 144 and ratio at least 0.9.
+/// <c>render_bytes_per_frame</c>. Budget: render_fps at least 144, and a ratio of at least 1.0 at
+/// the default 300 objects and within 10% (0.9) at every other count.
 /// Needs a display (run under xvfb-run on a headless machine).
 /// </summary>
 internal static class RenderBenchmark
@@ -37,6 +38,8 @@ internal static class RenderBenchmark
     private const int Labels = 8;
     private const double FpsBudget = 144.0;
     private const double RatioBudget = 0.9;
+    private const double DefaultRatioBudget = 1.0;
+    private const int DefaultObjects = 300;
     private const string Usage = "usage: bench render [--objects N]   (N from 100 to 3000)";
 
     private static readonly Vector3 CameraPosition = new(0f, 16f, -15f);
@@ -52,7 +55,7 @@ internal static class RenderBenchmark
 
     public static int Run(ReadOnlySpan<string> args)
     {
-        int objects = 300;
+        int objects = DefaultObjects;
         if (args.Length == 2 && args[0] == "--objects" && int.TryParse(args[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n is >= 100 and <= 3000)
         {
             objects = n;
@@ -94,10 +97,11 @@ internal static class RenderBenchmark
         Console.WriteLine($"ratio={ratio:F3}");
         Console.WriteLine($"empty_fps={Median(empty):F1} (spread {empty.Min():F1}-{empty.Max():F1})");
         Console.WriteLine($"render_bytes_per_frame={bytesPerFrame:F0}");
-        bool ok = renderFps >= FpsBudget && ratio >= RatioBudget;
+        double ratioBudget = objects == DefaultObjects ? DefaultRatioBudget : RatioBudget;
+        bool ok = renderFps >= FpsBudget && ratio >= ratioBudget;
         Console.WriteLine(ok
-            ? $"render: within budget (>= {FpsBudget} fps and ratio >= {RatioBudget})"
-            : $"render: OVER BUDGET (needs >= {FpsBudget} fps and ratio >= {RatioBudget})");
+            ? $"render: within budget (>= {FpsBudget} fps and ratio >= {ratioBudget})"
+            : $"render: OVER BUDGET (needs >= {FpsBudget} fps and ratio >= {ratioBudget})");
         return ok ? 0 : 1;
     }
 
