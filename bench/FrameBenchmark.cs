@@ -168,12 +168,7 @@ internal static class FrameBenchmark
             }
 
             var window = new GameWindow(folder) { TargetFps = 60, Bench = bench, Error = Console.Error };
-            Task<(GameContent Content, IngredientLooks Looks, Task<SpriteAtlas> Painting)> loading = Task.Run(static () =>
-            {
-                GameContent content = GameContent.Load();
-                IngredientLooks looks = IngredientLooks.From(content.Database);
-                return (content, looks, UiPass.PaintAhead(content.Sprites, looks));
-            });
+            Task<Host.WindowContent> loading = Task.Run(static () => Host.LoadForWindow(null));
             if (window.Open() != 0)
             {
                 return 1;
@@ -199,7 +194,7 @@ internal static class FrameBenchmark
             Autoplayer autoplayer = game.Autoplayer!;
             bench.Attach(world);
             bench.Player = autoplayer;
-            window.StopWhen = kitchen == 1 ? LeftTheHub(world) : WinScreenShown(world, autoplayer);
+            window.StopWhen = kitchen == 1 ? LeftTheHub(world) : Host.WinScreenShown(world, autoplayer, levels: 1);
             window.AddPass(new UiPass(world, content.Sprites, looks, painting));
             int exit = window.Run(world, maxSeconds: seconds is { } s ? (float)s : null);
             bench.Detach();
@@ -226,19 +221,5 @@ internal static class FrameBenchmark
             inHub |= now;
             return left;
         };
-    }
-
-    /// <summary>True once the first level end's win screen has been up for four seconds (as a bounded run of the executable ends).</summary>
-    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer)
-    {
-        float endedAt = float.NaN;
-        autoplayer.LevelEnded += _ =>
-        {
-            if (float.IsNaN(endedAt))
-            {
-                endedAt = world.Time.UnscaledTimeSinceStart;
-            }
-        };
-        return () => !float.IsNaN(endedAt) && world.Time.UnscaledTimeSinceStart - endedAt >= Host.WinScreenSeconds;
     }
 }

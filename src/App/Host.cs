@@ -197,14 +197,14 @@ internal static class Host
     }
 
     /// <summary>The content, and the UI atlas's CPU half started as soon as it is known (it needs no window either).</summary>
-    private static WindowContent LoadForWindow(string? contentDir)
+    internal static WindowContent LoadForWindow(string? contentDir)
     {
         GameContent content = GameContent.Load(contentDir);
         UI.IngredientLooks looks = UI.IngredientLooks.From(content.Database);
         return new WindowContent(content, looks, UI.UiPass.PaintAhead(content.Sprites, looks));
     }
 
-    private sealed record WindowContent(GameContent Content, UI.IngredientLooks Looks, Task<UI.SpriteAtlas> Painting);
+    internal sealed record WindowContent(GameContent Content, UI.IngredientLooks Looks, Task<UI.SpriteAtlas> Painting);
 
     /// <summary>Waits for the services being opened and lets go of them (and the folder), whether they opened or not.</summary>
     private static void DisposeWhenOpened(Task<PlatformServices> opening)
@@ -244,7 +244,7 @@ internal static class Host
     private static int LevelsOf(CommandLineOptions options) => options.Levels ?? 1;
 
     /// <summary>True once the win screen of the <paramref name="levels"/>-th level end has been up for <see cref="WinScreenSeconds"/>.</summary>
-    private static Func<bool> WinScreenShown(World world, Autoplayer autoplayer, int levels)
+    internal static Func<bool> WinScreenShown(World world, Autoplayer autoplayer, int levels)
     {
         float endedAt = float.NaN;
         autoplayer.LevelEnded += _ =>

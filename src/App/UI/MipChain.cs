@@ -15,28 +15,8 @@ internal sealed class MipChain
 
     private MipChain(byte[] data, int width, int height)
     {
-        int levels = 1;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-
-        _offsets = new int[levels];
-        _widths = new int[levels];
-        _heights = new int[levels];
-        long offset = 0;
-        for (int level = 0, w = width, h = height; level < levels; level++)
-        {
-            _offsets[level] = checked((int)offset);
-            _widths[level] = w;
-            _heights[level] = h;
-            offset += (long)w * h * 4;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-        }
-
-        Data = data.Length == offset ? data : throw new ArgumentException($"A {width} x {height} chain takes {offset} bytes, not {data.Length}.", nameof(data));
+        long bytes = Layout(width, height, out _offsets, out _widths, out _heights);
+        Data = data.Length == bytes ? data : throw new ArgumentException($"A {width} x {height} chain takes {bytes} bytes, not {data.Length}.", nameof(data));
         Width = width;
         Height = height;
     }
@@ -55,15 +35,7 @@ internal sealed class MipChain
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        long total = (long)width * height * 4;
-        for (int w = width, h = height; w > 1 || h > 1;)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * 4;
-        }
-
-        return checked((int)total);
+        return checked((int)Layout(width, height, out _, out _, out _));
     }
 
     /// <summary>
@@ -98,6 +70,33 @@ internal sealed class MipChain
             y1 = Math.Min(_heights[level], (y1 + 1) / 2);
             Average(level, x0, y0, x1, y1);
         }
+    }
+
+    /// <summary>Where each level starts in the chain and its size; returns the bytes of the whole chain.</summary>
+    private static long Layout(int width, int height, out int[] offsets, out int[] widths, out int[] heights)
+    {
+        int levels = 1;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        offsets = new int[levels];
+        widths = new int[levels];
+        heights = new int[levels];
+        long offset = 0;
+        for (int level = 0, w = width, h = height; level < levels; level++)
+        {
+            offsets[level] = checked((int)offset);
+            widths[level] = w;
+            heights[level] = h;
+            offset += (long)w * h * 4;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+
+        return offset;
     }
 
     private void Average(int level, int x0, int y0, int x1, int y1)

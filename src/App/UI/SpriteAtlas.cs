@@ -26,7 +26,6 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<string, Vector2> _sheetOrigins = new(StringComparer.Ordinal);
     private IReadOnlyList<PaintedSheet>? _painted;
     private MipChain? _chain;
-    private (Vector2 Regular, Vector2 Bold) _fontOrigins;
     private bool _disposed;
 
     private SpriteAtlas()
@@ -200,8 +199,8 @@ internal sealed class SpriteAtlas : IDisposable
     {
         try
         {
-            ComposePixels(_painted!, regular, bold);
             Fonts = fonts;
+            ComposePixels(_painted!, regular, bold);
         }
         finally
         {
@@ -210,12 +209,6 @@ internal sealed class SpriteAtlas : IDisposable
             {
                 UnloadImage(boldImage);
             }
-        }
-
-        Fonts.Regular.AtlasOrigin = _fontOrigins.Regular;
-        if (bold is not null)
-        {
-            Fonts.Bold.AtlasOrigin = _fontOrigins.Bold;
         }
     }
 
@@ -287,11 +280,11 @@ internal sealed class SpriteAtlas : IDisposable
         }
 
         CopyFont(regular, places["font:regular"], pixels);
-        _fontOrigins.Regular = places["font:regular"];
+        Fonts.Regular.AtlasOrigin = places["font:regular"];
         if (bold is { } boldImage)
         {
             CopyFont(boldImage, places["font:bold"], pixels);
-            _fontOrigins.Bold = places["font:bold"];
+            Fonts.Bold.AtlasOrigin = places["font:bold"];
         }
 
         Vector2 solid = places["shape:solid"];
