@@ -67,6 +67,9 @@ public sealed class DurableWriter : IDisposable
 
     public DurableWriterMode Mode { get; }
 
+    /// <summary>The file layer every write goes through.</summary>
+    public IFileSystem Files => _files;
+
     /// <summary>Writes asked for and not yet handed back to their owners (queued, being written or done).</summary>
     public int Pending
     {

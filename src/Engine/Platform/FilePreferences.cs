@@ -58,6 +58,9 @@ public sealed class FilePreferences : IPreferences, IDurableWriteOwner
 
     public string FilePath { get; }
 
+    /// <summary>Where the writes go; a world over these preferences shares it, so the order holds across their files.</summary>
+    public DurableWriter Writer => _writer;
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -27,7 +27,8 @@ public sealed class World
         DataFolder = settings.DataFolder;
         Files = settings.Files ?? DiskFileSystem.Instance;
         SaveProblems = settings.SaveProblems ?? new SaveProblems(Log);
-        Writer = settings.Writer ?? new DurableWriter(Files, DurableWriterMode.Immediate);
+        Writer = settings.Writer
+            ?? (Preferences is FilePreferences { Writer: var shared } && ReferenceEquals(shared.Files, Files) ? shared : new DurableWriter(Files, DurableWriterMode.Immediate));
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
         Seed = settings.Seed;
