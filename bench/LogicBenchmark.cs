@@ -20,9 +20,11 @@ namespace Bench;
 /// real play (pacing matters: it is what the run-time's compiler sees while the game runs).
 /// A played frame is one the level runs through from start to end (the frame of the level end,
 /// with its win screen, is not). Prints the knobs, <c>logic_us_per_frame</c> (mean of the timed
-/// frames), <c>logic_p50_us</c>, <c>logic_p99_us</c>, <c>logic_worst_us</c> and
+/// frames), <c>logic_p50_us</c>, <c>logic_p99_us</c>, <c>logic_worst_us</c>,
 /// <c>alloc_bytes_per_frame</c> (mean over the steady state: the played frames of every play-through after the first, which makes the game's lasting caches, less the first
-/// <see cref="SteadyAfterFrames"/> of each play-through, while the scene makes what it keeps).
+/// <see cref="SteadyAfterFrames"/> of each play-through, while the scene makes what it keeps) and
+/// <c>machine_line_warm_ns</c>, <c>machine_line_cold_ns</c> (what this machine charges for a cache
+/// line, <see cref="MemoryProbe"/>: a paced frame's cost follows the cold figure).
 /// Budgets: a mean of at most 50 us and 0 bytes.
 /// </summary>
 internal static class LogicBenchmark
@@ -224,6 +226,8 @@ internal static class LogicBenchmark
         Console.WriteLine($"logic_p99_us={times[(int)((times.Length - 1) * 0.99)] * toUs:F2}");
         Console.WriteLine($"logic_worst_us={times[^1] * toUs:F2}");
         Console.WriteLine($"alloc_bytes_per_frame={allocated:F2}");
+        (double warmNs, double coldNs) = MemoryProbe.Measure();
+        Console.WriteLine($"machine_line_warm_ns={warmNs:F1} machine_line_cold_ns={coldNs:F1}");
         Console.WriteLine($"logic: {played} played frames over {playThroughs} play-through(s), {levelEnds} level end(s), {steadyFrames} steady; last: {autoplayer.LastReport?.ToString() ?? "none"}");
         bool ok = mean <= TimeBudgetUs && allocated == 0.0 && steadyFrames > 0;
         Console.WriteLine(ok
