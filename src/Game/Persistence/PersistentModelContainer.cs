@@ -39,6 +39,9 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     private ModelSerializer? _serializer;
     private T? _cachedModel;
     private bool _saveScheduled;
+
+    // The model on disk as it stands: set by a write of it at once, cleared by anything after.
+    private bool _onDisk;
     private float _secondsSinceLastWrite;
     private int _framesSinceLastWrite;
 
@@ -68,10 +71,18 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
             return _cachedModel;
         }
 
-        set => _cachedModel = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _cachedModel = value ?? throw new ArgumentNullException(nameof(value));
+            _onDisk = false;
+        }
     }
 
-    public virtual void SaveChanges() => _saveScheduled = true;
+    public virtual void SaveChanges()
+    {
+        _saveScheduled = true;
+        _onDisk = false;
+    }
 
     /// <summary>
     /// Writes the loaded model at once. False only when the write failed (it is reported and stays
@@ -79,6 +90,13 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     /// no serializer: such a container keeps its model in memory by design).
     /// </summary>
     public bool SaveChangesNow() => ForceSaveChanges();
+
+    /// <summary>
+    /// True at once when the last write was one at once that succeeded and no save was asked for
+    /// since; otherwise <see cref="SaveChangesNow"/>. For a caller that must know its change is on
+    /// disk when the store may have written it already (an unlock saves itself).
+    /// </summary>
+    public bool EnsureSaved() => (_onDisk && !_saveScheduled) || SaveChangesNow();
 
     protected override void OnCreated()
     {
@@ -165,6 +183,7 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     private void QueueSave()
     {
         _saveScheduled = false;
+        _onDisk = false;
         _secondsSinceLastWrite = 0f;
         _framesSinceLastWrite = 0;
         if (_cachedModel is null || _serializer is not { IsSetUp: true } serializer)
@@ -210,10 +229,12 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            _onDisk = false;
             world.SaveProblems.Failed(Describe(serializer), exception, this);
             return false;
         }
 
+        _onDisk = true;
         world.SaveProblems.Succeeded(Describe(serializer));
         return true;
     }
