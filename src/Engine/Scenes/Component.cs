@@ -63,6 +63,7 @@ public abstract class Component
             }
 
             _enabled = value;
+            Engine.UI.LayoutStamp.RaiseCanvas(SceneObject?.World);
             SceneObject?.OnComponentEnabledChanged(this);
         }
     }

@@ -123,6 +123,10 @@ public sealed class World
     /// <summary>Asks the host to end the run after this frame; see <see cref="QuitRequested"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    // See Engine.UI.LayoutStamp.
+    internal int LayoutStampAny;
+    internal int LayoutStampCanvas;
+
     internal ComponentList FrameList { get; } = new();
 
     internal ComponentList LateFrameList { get; } = new();
