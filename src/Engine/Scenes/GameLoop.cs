@@ -15,10 +15,6 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class GameLoop
 {
-    private static readonly Action<Component> CallFrame = static c => c.OnFrame();
-    private static readonly Action<Component> CallLateFrame = static c => c.OnLateFrame();
-    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
-
     private readonly World _world;
     private readonly List<IFrameSystem>[] _systems = { new(), new(), new(), new() };
     private float _physicsAccumulator;
@@ -57,16 +53,16 @@ public sealed class GameLoop
             {
                 _physicsAccumulator -= step;
                 world.Time.BeginPhysicsStep();
-                world.PhysicsStepList.Walk(world, CallPhysicsStep);
+                world.PhysicsStepList.Walk(world);
                 world.Physics.Step(step);
                 world.Time.EndPhysicsStep();
             }
 
             world.RunStarts();
-            world.FrameList.Walk(world, CallFrame);
+            world.FrameList.Walk(world);
             world.Coroutines.Step();
             RunSystems(FramePhase.Animation);
-            world.LateFrameList.Walk(world, CallLateFrame);
+            world.LateFrameList.Walk(world);
             RunSystems(FramePhase.Late);
             world.FlushDestroyed();
             world.Scenes.Advance();

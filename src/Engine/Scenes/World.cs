@@ -127,11 +127,14 @@ public sealed class World
     internal int LayoutStampAny;
     internal int LayoutStampCanvas;
 
-    internal ComponentList FrameList { get; } = new();
+    internal ComponentList FrameList { get; } = new(FrameCall.Frame);
 
-    internal ComponentList LateFrameList { get; } = new();
+    internal ComponentList LateFrameList { get; } = new(FrameCall.LateFrame);
 
-    internal ComponentList PhysicsStepList { get; } = new();
+    internal ComponentList PhysicsStepList { get; } = new(FrameCall.PhysicsStep);
+
+    /// <summary>Counts enablings: a component's rank among those of equal execution order in the frame lists.</summary>
+    internal long FrameRank { get; private set; }
 
     /// <summary>Makes an empty object at the root of the active scene (or under a parent).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -301,19 +304,23 @@ public sealed class World
     internal void Register(Component component)
     {
         ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
-        if (info.HasFrame)
+        component.FrameKey = new FrameKey(info.ExecutionOrder, ++FrameRank);
+        if (!component.FrameCallsPaused)
         {
-            FrameList.Add(component);
-        }
+            if (info.HasFrame)
+            {
+                FrameList.Add(component);
+            }
 
-        if (info.HasLateFrame)
-        {
-            LateFrameList.Add(component);
-        }
+            if (info.HasLateFrame)
+            {
+                LateFrameList.Add(component);
+            }
 
-        if (info.HasPhysicsStep)
-        {
-            PhysicsStepList.Add(component);
+            if (info.HasPhysicsStep)
+            {
+                PhysicsStepList.Add(component);
+            }
         }
 
         if (!component.Started)
@@ -329,7 +336,32 @@ public sealed class World
         }
     }
 
-    internal void Unregister(Component component)
+    /// <summary>A component that paused its frame calls while enabled leaves the frame lists.</summary>
+    internal void LeaveFrameLists(Component component) => RemoveFromFrameLists(component);
+
+    /// <summary>It comes back at its place (see <see cref="ComponentList.Rejoin"/>).</summary>
+    internal void RejoinFrameLists(Component component)
+    {
+        ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
+        if (info.HasFrame)
+        {
+            FrameList.Rejoin(component);
+        }
+
+        if (info.HasLateFrame)
+        {
+            LateFrameList.Rejoin(component);
+        }
+
+        if (info.HasPhysicsStep)
+        {
+            PhysicsStepList.Rejoin(component);
+        }
+    }
+
+    internal void Unregister(Component component) => RemoveFromFrameLists(component);
+
+    private void RemoveFromFrameLists(Component component)
     {
         ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
         if (info.HasFrame)
