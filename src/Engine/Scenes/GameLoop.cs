@@ -41,6 +41,9 @@ public sealed class GameLoop
         }
 
         InFrame = true;
+        World? outer = World.Stepping;
+        World.Stepping = _world;
+        _world.MarkThread();
         try
         {
             World world = _world;
@@ -71,6 +74,7 @@ public sealed class GameLoop
         finally
         {
             InFrame = false;
+            World.Stepping = outer;
         }
 
         RunSystems(FramePhase.Draw);

@@ -127,6 +127,36 @@ public sealed class World
     internal int LayoutStampAny;
     internal int LayoutStampCanvas;
 
+    [ThreadStatic]
+    private static World? _stepping;
+
+    /// <summary>
+    /// The world whose frame this thread is stepping (draw systems excepted), or null. Several
+    /// worlds may run side by side, each on its own thread; shared assets use this to tell them apart.
+    /// </summary>
+    public static World? Stepping
+    {
+        get => _stepping;
+        internal set => _stepping = value;
+    }
+
+    private int _threadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// True when called from the world's thread: the one that last stepped it (or made it). A
+    /// handler of an asset shared by worlds side by side can tell whether a call is this world's:
+    /// see <see cref="IsCalledFromHere"/>.
+    /// </summary>
+    public bool IsOnCurrentThread => _threadId == Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// True when a call on this thread concerns this world: its frame is being stepped, or no
+    /// world's frame is and this is the world's thread.
+    /// </summary>
+    public bool IsCalledFromHere => _stepping is { } stepping ? stepping == this : IsOnCurrentThread;
+
+    internal void MarkThread() => _threadId = Environment.CurrentManagedThreadId;
+
     internal ComponentList FrameList { get; } = new(FrameCall.Frame);
 
     internal ComponentList LateFrameList { get; } = new(FrameCall.LateFrame);
