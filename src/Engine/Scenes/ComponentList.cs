@@ -26,7 +26,6 @@ internal sealed class ComponentList
     /// <summary>A component enabled (or rejoining) now: in place at once, or after the walk.</summary>
     public void Add(Component component)
     {
-
         if (_walking > 0)
         {
             _pendingAdds.Add(component);
@@ -43,7 +42,6 @@ internal sealed class ComponentList
     /// </summary>
     public void Rejoin(Component component)
     {
-
         FrameKey key = component.FrameKey;
         if (_walking == 1 && key.Rank <= _walkRankLimit && (_cursor < 0 || key.CompareTo(_keys[_cursor]) > 0))
         {
