@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -185,6 +186,7 @@ internal sealed class BroadPhase
     }
 
     /// <summary>As <see cref="Query"/>, but hands out registry indexes (cheaper to store than references).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool QueryIndexes(in Bounds box, List<int> results)
     {
         if (!Mark(box, out int low, out int high))
@@ -206,6 +208,7 @@ internal sealed class BroadPhase
     }
 
     // Marks the candidates for a box and gives the range of registry indexes they lie in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Mark(in Bounds box, out int low, out int high)
     {
         low = int.MaxValue;
@@ -390,6 +393,7 @@ internal sealed class BroadPhase
         indexes.RemoveAt(last);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pick(List<int> indexes, ref int low, ref int high)
     {
         bool[] picked = _picked;

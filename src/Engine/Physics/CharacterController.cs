@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Content;
 using Engine.Scenes;
 
@@ -49,6 +51,15 @@ public sealed class CharacterController : Component
     // The nearby colliders' shapes, copied once per move: nothing else runs while a move does.
     private WorldShape[] _nearbyShapes = new WorldShape[32];
     private int _nearbyCount;
+
+    // The last move's inputs and outcome. A move is a pure function of its inputs, so a move that
+    // repeats them bit for bit (a character pressed against a still one, or standing and
+    // falling onto the same floor) ends where the last one did without sweeping again.
+    private WorldShape[] _lastShapes = new WorldShape[32];
+    private int _lastCount = -1;
+    private MoveInputs _lastInputs;
+    private Vector3 _lastEnd;
+    private CollisionFlags _lastFlags;
     private PhysicsWorld? _physics;
 
     // The capsule's segment relative to the object's position, and the radius it collides with.
@@ -103,6 +114,7 @@ public sealed class CharacterController : Component
     /// could). Trigger overlaps it causes are reported at the next physics step. Raises when the
     /// controller is not running.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CollisionFlags Move(Vector3 offset)
     {
         PhysicsWorld physics = _physics
@@ -130,7 +142,47 @@ public sealed class CharacterController : Component
         float lift = IsGrounded && sideways ? _stepOffset : 0f;
         GatherNearby(physics, shape, offset, lift + skin);
 
-        CollisionFlags flags = CollisionFlags.None;
+        var inputs = new MoveInputs(start, offset, shape, SkinWidth, SlopeLimit, StepOffset, IsGrounded);
+        Vector3 position;
+        CollisionFlags flags;
+        if (ReuseRepeatedMoves && RepeatsLastMove(inputs))
+        {
+            position = _lastEnd;
+            flags = _lastFlags;
+        }
+        else
+        {
+            flags = CollisionFlags.None;
+            position = Slide(start, offset, horizontal, sideways, lift, ref flags);
+            Remember(inputs, position, flags);
+        }
+
+        _nearbyCount = 0;
+        if (position != start)
+        {
+            Transform.Position = position;
+            physics.Refile(_capsule);
+        }
+
+        float deltaTime = World?.Time.DeltaTime ?? 0f;
+        Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        return flags;
+    }
+
+    /// <summary>
+    /// Off only in tests, to check that a repeated move reused gives what sweeping again does.
+    /// </summary>
+    internal bool ReuseRepeatedMoves { get; set; } = true;
+
+    /// <summary>How many moves so far were repeats whose outcome was reused (for tests).</summary>
+    internal int ReusedMoves { get; private set; }
+
+    // The lift, the move across and the drop, against the gathered shapes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Vector3 Slide(Vector3 start, Vector3 offset, Vector3 horizontal, bool sideways, float lift, ref CollisionFlags flags)
+    {
         Vector3 position = start;
         float rise = MathF.Max(offset.Y, 0f) + lift;
         if (rise > 0f)
@@ -153,18 +205,36 @@ public sealed class CharacterController : Component
             position = Resolve(position, Pass.Down, true, ref flags);
         }
 
-        _nearbyCount = 0;
-        if (position != start)
+        return position;
+    }
+
+    private bool RepeatsLastMove(in MoveInputs inputs)
+    {
+        int count = _nearbyCount;
+        if (count != _lastCount
+            || !MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in inputs)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in _lastInputs)))
+            || !MemoryMarshal.AsBytes(_nearbyShapes.AsSpan(0, count)).SequenceEqual(MemoryMarshal.AsBytes(_lastShapes.AsSpan(0, count))))
         {
-            Transform.Position = position;
-            physics.Refile(_capsule);
+            return false;
         }
 
-        float deltaTime = World?.Time.DeltaTime ?? 0f;
-        Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
-        CollisionFlags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
-        return flags;
+        ReusedMoves++;
+        return true;
+    }
+
+    private void Remember(in MoveInputs inputs, Vector3 end, CollisionFlags flags)
+    {
+        int count = _nearbyCount;
+        if (_lastShapes.Length < count)
+        {
+            _lastShapes = new WorldShape[_nearbyShapes.Length];
+        }
+
+        _nearbyShapes.AsSpan(0, count).CopyTo(_lastShapes);
+        _lastCount = count;
+        _lastInputs = inputs;
+        _lastEnd = end;
+        _lastFlags = flags;
     }
 
     protected internal override void OnEnabled()
@@ -181,6 +251,7 @@ public sealed class CharacterController : Component
     {
         PhysicsWorld? physics = _physics;
         _physics = null;
+        _lastCount = -1;
         IsGrounded = false;
         Velocity = Vector3.Zero;
         _capsule.IsActiveAndEnabled = false;
@@ -188,8 +259,38 @@ public sealed class CharacterController : Component
         physics?.RemoveBody(this);
     }
 
+    // Everything a move's outcome depends on besides the nearby shapes, laid out without gaps so
+    // that it compares byte for byte (bit for bit, so -0 and NaN never pass for something else).
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct MoveInputs
+    {
+        private readonly Vector3 _start;
+        private readonly Vector3 _offset;
+        private readonly Vector3 _a;
+        private readonly Vector3 _b;
+        private readonly float _radius;
+        private readonly float _skinWidth;
+        private readonly float _slopeLimit;
+        private readonly float _stepOffset;
+        private readonly int _grounded;
+
+        public MoveInputs(Vector3 start, Vector3 offset, in WorldShape capsule, float skinWidth, float slopeLimit, float stepOffset, bool grounded)
+        {
+            _start = start;
+            _offset = offset;
+            _a = capsule.A;
+            _b = capsule.B;
+            _radius = capsule.Radius;
+            _skinWidth = skinWidth;
+            _slopeLimit = slopeLimit;
+            _stepOffset = stepOffset;
+            _grounded = grounded ? 1 : 0;
+        }
+    }
+
     protected internal override void OnDestroyed() => _capsule.State = ComponentState.Destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearby(PhysicsWorld physics, in WorldShape shape, Vector3 offset, float margin)
     {
         // Pushes out of walls and up ramps stay within the length of the move.
@@ -225,6 +326,7 @@ public sealed class CharacterController : Component
         _nearbyCount = kept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 Sweep(Vector3 position, Vector3 delta, Pass pass, bool countFlags, ref CollisionFlags flags)
     {
         // Short enough steps that the capsule's core never crosses a surface within one of them.
@@ -239,6 +341,7 @@ public sealed class CharacterController : Component
         return position;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 Resolve(Vector3 position, Pass pass, bool countFlags, ref CollisionFlags flags)
     {
         int count = _nearbyCount;
@@ -248,9 +351,14 @@ public sealed class CharacterController : Component
         }
 
         WorldShape[] shapes = _nearbyShapes;
+        // Shapes from this index on were last tested with the capsule where it is now and did not
+        // push it; tested again there they would give the same answer, so a pass that reaches them
+        // without a push is over.
+        int settled = count;
         for (int iteration = 0; iteration < ResolvePasses; iteration++)
         {
             bool pushed = false;
+            int lastPush = -1;
             Vector3 a = position + _segmentA;
             Vector3 b = position + _segmentB;
 
@@ -259,6 +367,11 @@ public sealed class CharacterController : Component
             var capsuleBox = new Bounds(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
             for (int i = 0; i < count; i++)
             {
+                if (!pushed && i >= settled)
+                {
+                    break;
+                }
+
                 ref readonly WorldShape shape = ref shapes[i];
                 if (!capsuleBox.Intersects(shape.Bounds)
                     || (shape.IsRound && ShapeMath.ClearlyApart(a, b, _contactRadius, shape))
@@ -269,6 +382,7 @@ public sealed class CharacterController : Component
                 }
 
                 pushed = true;
+                lastPush = i;
                 CollisionFlags touched;
                 Vector3 push;
 
@@ -319,6 +433,8 @@ public sealed class CharacterController : Component
             {
                 break;
             }
+
+            settled = lastPush + 1;
         }
 
         return position;
