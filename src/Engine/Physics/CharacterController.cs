@@ -52,14 +52,13 @@ public sealed class CharacterController : Component
     private WorldShape[] _nearbyShapes = new WorldShape[32];
     private int _nearbyCount;
 
-    // The last move's inputs and outcome. A move is a pure function of its inputs, so a move that
-    // repeats them bit for bit (a character pressed against a still one, or standing and
-    // falling onto the same floor) ends where the last one did without sweeping again.
-    private WorldShape[] _lastShapes = new WorldShape[32];
-    private int _lastCount = -1;
-    private MoveInputs _lastInputs;
-    private Vector3 _lastEnd;
-    private CollisionFlags _lastFlags;
+    // The last few moves' inputs and outcomes. A move is a pure function of its inputs, so a move
+    // that repeats one of them bit for bit ends where that one did without sweeping again. A
+    // character pressed against a still one, or standing on a floor, settles into a short cycle
+    // of positions (rounding), not always a single one, hence more than one.
+    private const int RememberedMoves = 4;
+    private readonly RememberedMove[] _remembered = CreateRemembered();
+    private int _nextRemembered;
     private PhysicsWorld? _physics;
 
     // The capsule's segment relative to the object's position, and the radius it collides with.
@@ -145,10 +144,10 @@ public sealed class CharacterController : Component
         var inputs = new MoveInputs(start, offset, shape, SkinWidth, SlopeLimit, StepOffset, IsGrounded);
         Vector3 position;
         CollisionFlags flags;
-        if (ReuseRepeatedMoves && RepeatsLastMove(inputs))
+        if (ReuseRepeatedMoves && FindRepeat(inputs) is RememberedMove repeat)
         {
-            position = _lastEnd;
-            flags = _lastFlags;
+            position = repeat.End;
+            flags = repeat.Flags;
         }
         else
         {
@@ -171,10 +170,11 @@ public sealed class CharacterController : Component
         return flags;
     }
 
-    /// <summary>
-    /// Off only in tests, to check that a repeated move reused gives what sweeping again does.
-    /// </summary>
+    /// <summary>Off only in tests, to check that a repeated move reused gives what sweeping again does.</summary>
     internal bool ReuseRepeatedMoves { get; set; } = true;
+
+    /// <summary>Off only in tests, to check that ending a pass at shapes already tested gives what testing them again does.</summary>
+    internal bool SkipSettledShapes { get; set; } = true;
 
     /// <summary>How many moves so far were repeats whose outcome was reused (for tests).</summary>
     internal int ReusedMoves { get; private set; }
@@ -208,33 +208,53 @@ public sealed class CharacterController : Component
         return position;
     }
 
-    private bool RepeatsLastMove(in MoveInputs inputs)
+    private static RememberedMove[] CreateRemembered()
     {
-        int count = _nearbyCount;
-        if (count != _lastCount
-            || !MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in inputs)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in _lastInputs)))
-            || !MemoryMarshal.AsBytes(_nearbyShapes.AsSpan(0, count)).SequenceEqual(MemoryMarshal.AsBytes(_lastShapes.AsSpan(0, count))))
+        var remembered = new RememberedMove[RememberedMoves];
+        for (int i = 0; i < remembered.Length; i++)
         {
-            return false;
+            remembered[i] = new RememberedMove();
         }
 
-        ReusedMoves++;
-        return true;
+        return remembered;
+    }
+
+    private RememberedMove? FindRepeat(in MoveInputs inputs)
+    {
+        int count = _nearbyCount;
+        ReadOnlySpan<byte> key = MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in inputs));
+        ReadOnlySpan<byte> shapes = MemoryMarshal.AsBytes(_nearbyShapes.AsSpan(0, count));
+        RememberedMove[] remembered = _remembered;
+        for (int i = 0; i < remembered.Length; i++)
+        {
+            RememberedMove move = remembered[i];
+            if (move.Count == count
+                && key.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in move.Inputs)))
+                && shapes.SequenceEqual(MemoryMarshal.AsBytes(move.Shapes.AsSpan(0, count))))
+            {
+                ReusedMoves++;
+                return move;
+            }
+        }
+
+        return null;
     }
 
     private void Remember(in MoveInputs inputs, Vector3 end, CollisionFlags flags)
     {
         int count = _nearbyCount;
-        if (_lastShapes.Length < count)
+        RememberedMove move = _remembered[_nextRemembered];
+        _nextRemembered = (_nextRemembered + 1) % RememberedMoves;
+        if (move.Shapes.Length < count)
         {
-            _lastShapes = new WorldShape[_nearbyShapes.Length];
+            move.Shapes = new WorldShape[_nearbyShapes.Length];
         }
 
-        _nearbyShapes.AsSpan(0, count).CopyTo(_lastShapes);
-        _lastCount = count;
-        _lastInputs = inputs;
-        _lastEnd = end;
-        _lastFlags = flags;
+        _nearbyShapes.AsSpan(0, count).CopyTo(move.Shapes);
+        move.Count = count;
+        move.Inputs = inputs;
+        move.End = end;
+        move.Flags = flags;
     }
 
     protected internal override void OnEnabled()
@@ -251,7 +271,10 @@ public sealed class CharacterController : Component
     {
         PhysicsWorld? physics = _physics;
         _physics = null;
-        _lastCount = -1;
+        for (int i = 0; i < _remembered.Length; i++)
+        {
+            _remembered[i].Count = -1;
+        }
         IsGrounded = false;
         Velocity = Vector3.Zero;
         _capsule.IsActiveAndEnabled = false;
@@ -286,6 +309,15 @@ public sealed class CharacterController : Component
             _stepOffset = stepOffset;
             _grounded = grounded ? 1 : 0;
         }
+    }
+
+    private sealed class RememberedMove
+    {
+        public WorldShape[] Shapes = new WorldShape[32];
+        public int Count = -1;
+        public MoveInputs Inputs;
+        public Vector3 End;
+        public CollisionFlags Flags;
     }
 
     protected internal override void OnDestroyed() => _capsule.State = ComponentState.Destroyed;
@@ -355,6 +387,7 @@ public sealed class CharacterController : Component
         // push it; tested again there they would give the same answer, so a pass that reaches them
         // without a push is over.
         int settled = count;
+        bool skipSettled = SkipSettledShapes;
         for (int iteration = 0; iteration < ResolvePasses; iteration++)
         {
             bool pushed = false;
@@ -367,7 +400,7 @@ public sealed class CharacterController : Component
             var capsuleBox = new Bounds(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
             for (int i = 0; i < count; i++)
             {
-                if (!pushed && i >= settled)
+                if (!pushed && i >= settled && skipSettled)
                 {
                     break;
                 }
