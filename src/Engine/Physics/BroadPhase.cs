@@ -186,6 +186,7 @@ internal sealed class BroadPhase
     }
 
     /// <summary>As <see cref="Query"/>, but hands out registry indexes (cheaper to store than references).</summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool QueryIndexes(in Bounds box, List<int> results)
     {

@@ -113,6 +113,9 @@ public sealed class CharacterController : Component
     /// could). Trigger overlaps it causes are reported at the next physics step. Raises when the
     /// controller is not running.
     /// </summary>
+    // A crowd's moves and the shape tests under them are a level's hottest code. They are compiled
+    // optimised at their first call, not first in the run-time's quick tier, which a busy level
+    // would otherwise run for its first few thousand frames at several times the cost.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CollisionFlags Move(Vector3 offset)
     {

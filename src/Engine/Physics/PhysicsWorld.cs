@@ -157,6 +157,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>As <see cref="FindNear"/>, as indexes into <see cref="Registered"/>.</summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void FindNearIndexes(in Bounds box, List<int> results)
     {

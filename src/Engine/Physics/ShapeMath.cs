@@ -39,6 +39,7 @@ internal static class ShapeMath
     /// <paramref name="point"/> is where the shape's surface is touched; <paramref name="atEdge"/>
     /// tells a touch on a box's edge or corner from one on a face.
     /// </summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Penetration(Vector3 a, Vector3 b, float r, in WorldShape shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
     {
