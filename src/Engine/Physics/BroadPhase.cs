@@ -69,6 +69,7 @@ internal sealed class BroadPhase
     /// (its body too when <paramref name="bodyVersion"/> says bodies came or went); its transform
     /// and shape are not worked out again.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync(List<Collider> colliders, int registryVersion, int bodyVersion)
     {
         bool rebuilt = registryVersion != _registryVersion;
@@ -164,6 +165,7 @@ internal sealed class BroadPhase
     /// may meet <paramref name="box"/>, and maybe some more; the caller tests the real shapes.
     /// Returns false (and appends nothing) when the box is too big for the grid to help.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Query(in Bounds box, List<Collider> results)
     {
         if (!Mark(box, out int low, out int high))
@@ -273,6 +275,7 @@ internal sealed class BroadPhase
 
     private List<int> Cell(int x, int z) => _grid[((x - _gridMinX) * _gridDepth) + (z - _gridMinZ)];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TryCellRange(in Bounds box, out int minX, out int minZ, out int maxX, out int maxZ)
     {
         // Far beyond any kitchen (or not a number): no cells; such boxes are read by every query.

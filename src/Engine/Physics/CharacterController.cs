@@ -222,6 +222,7 @@ public sealed class CharacterController : Component
         return remembered;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private RememberedMove? FindRepeat(in MoveInputs inputs)
     {
         int count = _nearbyCount;
@@ -243,6 +244,7 @@ public sealed class CharacterController : Component
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Remember(in MoveInputs inputs, Vector3 end, CollisionFlags flags)
     {
         int count = _nearbyCount;
