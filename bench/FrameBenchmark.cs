@@ -183,6 +183,7 @@ internal static class FrameBenchmark
                 DeviceId = services.DeviceId,
                 Files = services.Files,
                 SaveProblems = services.SaveProblems,
+                Writer = services.Writer,
                 RethrowComponentErrors = false,
                 StartScene = kitchen,
                 Autoplay = AutoplayMode.Plan,

@@ -20,8 +20,10 @@ internal static class Program
                 return StartupBenchmark.Run(args.AsSpan(1));
             case "analytics":
                 return AnalyticsBenchmark.Run();
+            case "saves":
+                return SaveBenchmark.Run();
             default:
-                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S --unpublished, startup --unpublished)");
+                Console.Error.WriteLine("usage: bench <name> [options]   (names: inject, render, logic, scene, frames, startup, analytics, saves; logic takes --bots N --orders M --frames F --warmup W --unpaced, render --objects N, frames --seconds S --unpublished, startup --unpublished)");
                 return 2;
         }
     }

@@ -11,7 +11,7 @@ namespace Stovetop;
 /// <summary>
 /// Runs the game for parsed options: resolves and creates the data folder, makes the platform
 /// services, boots the game (<see cref="GameBoot"/>), steps it, and shuts down cleanly (quit notification, preferences
-/// flushed, log closed). The game always starts with the bootstrap scene; <c>--scene</c> only
+/// flushed and every queued save written, log closed; Ctrl+C waits for the queued saves). The game always starts with the bootstrap scene; <c>--scene</c> only
 /// changes where the bootstrap goes next. With <c>--autoplay</c> the built-in player plays and
 /// prints a line at each level end and at each hub purchase; a bounded run ends after the win screen
 /// of the first level end, or of the <c>--levels</c>-th, where it plays on through the hub.
@@ -103,6 +103,7 @@ internal static class Host
         }
 
         using (services)
+        using (new WritesOnInterrupt(services.Writer))
         {
             GameContent content;
             try
@@ -127,6 +128,7 @@ internal static class Host
                     DeviceId = services.DeviceId,
                     Files = services.Files,
                     SaveProblems = services.SaveProblems,
+                    Writer = services.Writer,
 
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,

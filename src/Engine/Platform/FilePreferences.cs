@@ -12,10 +12,13 @@ namespace Engine.Platform;
 /// cannot be read is dropped with a warning and the rest kept; a file that cannot be read at all
 /// (or is larger than <see cref="MaxFileBytes"/>) is kept aside as <c>preferences.json.corrupt</c>
 /// (numbered when one is kept already) and the previous version is restored, else the values start
-/// from the defaults. A failed write is reported once to <see cref="SaveProblems"/> and retried at
-/// the next flush. Main thread only.
+/// from the defaults. <see cref="Flush"/> hands a copy of the values to the
+/// <see cref="DurableWriter"/>, which writes it off the frame thread (or at once, without one);
+/// <see cref="TryFlush"/> writes before it returns. A failed write is reported once to
+/// <see cref="SaveProblems"/> when the main thread hears of it, and the values stay pending, so the
+/// next flush writes them again. Main thread only.
 /// </summary>
-public sealed class FilePreferences : IPreferences
+public sealed class FilePreferences : IPreferences, IDurableWriteOwner
 {
     public const string FileName = "preferences.json";
 
@@ -34,24 +37,29 @@ public sealed class FilePreferences : IPreferences
     private readonly ILog _log;
     private readonly IFileSystem _files;
     private readonly SaveProblems _problems;
+    private readonly DurableWriter _writer;
     private ChangeScope _change;
     private bool _dirty;
 
     // Whether the file on disk now is one worth keeping as the previous version.
     private bool _fileIsGood;
 
-    public FilePreferences(string dataFolder, ILog log, IFileSystem? files = null, SaveProblems? problems = null)
+    public FilePreferences(string dataFolder, ILog log, IFileSystem? files = null, SaveProblems? problems = null, DurableWriter? writer = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _files = files ?? DiskFileSystem.Instance;
         _problems = problems ?? new SaveProblems(log);
+        _writer = writer ?? new DurableWriter(_files, DurableWriterMode.Immediate);
         FilePath = Path.Combine(dataFolder, FileName);
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Where the writes go; a world over these preferences shares it, so the order holds across their files.</summary>
+    public DurableWriter Writer => _writer;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -85,15 +93,15 @@ public sealed class FilePreferences : IPreferences
     }
 
     /// <summary>
-    /// Writes the values when they changed since the last successful write (inside a change: at
-    /// its end). A failed write is reported and the values stay pending, so the next flush tries
+    /// Queues a write of the values when they changed since the last one (inside a change: at its
+    /// end). A failed write is reported and the values stay pending, so the next flush tries
     /// again; callers that must know use <see cref="TryFlush"/>.
     /// </summary>
     public void Flush()
     {
         if (!_change.HoldFlush())
         {
-            TryFlush();
+            QueueWrite();
         }
     }
 
@@ -107,13 +115,18 @@ public sealed class FilePreferences : IPreferences
     {
         if (_change.End())
         {
-            TryFlush();
+            QueueWrite();
         }
     }
 
-    /// <summary>Writes now, also inside a change; false when the file could not be written.</summary>
+    /// <summary>
+    /// Writes now, also inside a change, after every write queued before it (of any file); false
+    /// when the file could not be written.
+    /// </summary>
     public bool TryFlush()
     {
+        // A queued write that failed leaves the values pending again, and they are written here.
+        _writer.Drain();
         if (!_dirty)
         {
             return true;
@@ -135,7 +148,34 @@ public sealed class FilePreferences : IPreferences
         return true;
     }
 
+    void IDurableWriteOwner.OnWritten(string path, Exception? error)
+    {
+        if (error is null)
+        {
+            _fileIsGood = true;
+            _problems.Succeeded(FilePath);
+            return;
+        }
+
+        _dirty = true;
+        _problems.Failed(FilePath, error, this);
+    }
+
     public override string ToString() => $"{nameof(FilePreferences)} ({FilePath})";
+
+    private void QueueWrite()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        // The copy is taken now; the values may change again before it reaches the disk. Until a
+        // write is known to have worked, a damaged file is not kept as the previous version.
+        byte[] content = Serialize();
+        _dirty = false;
+        _writer.Write(FilePath, content, keepPrevious: _fileIsGood, ownerOnly: false, this);
+    }
 
     private void Load()
     {

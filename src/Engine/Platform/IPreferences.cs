@@ -15,7 +15,10 @@ public interface IPreferences
 
     void DeleteKey(string key);
 
-    /// <summary>Writes every value to storage now, or at the end of the current change.</summary>
+    /// <summary>
+    /// Hands every value to storage now, or at the end of the current change (a file store queues
+    /// the write for its background writer, which keeps the order of the game's writes).
+    /// </summary>
     void Flush();
 
     /// <summary>

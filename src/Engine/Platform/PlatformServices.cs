@@ -4,9 +4,10 @@ namespace Engine.Platform;
 
 /// <summary>
 /// The desktop services of one run, made over an existing data folder: the folder's lock, the log
-/// (file and console), the save problem report, the preferences and the device identifier. The
-/// host hands them to the world's settings and disposes this object at shutdown, which flushes the
-/// preferences, closes the log and lets go of the folder. When the log file cannot be opened the
+/// (file and console), the save problem report, the background writer of the saves, the
+/// preferences and the device identifier. The host hands them to the world's settings and
+/// disposes this object at shutdown, which writes the preferences and everything still queued,
+/// closes the log and lets go of the folder. When the log file cannot be opened the
 /// run goes on with the console log and a warning.
 /// </summary>
 public sealed class PlatformServices : IDisposable
@@ -15,7 +16,7 @@ public sealed class PlatformServices : IDisposable
     private readonly DataFolderLock _lock;
     private bool _disposed;
 
-    private PlatformServices(string dataFolder, DataFolderLock folderLock, ILog log, FileLog? fileLog, SaveProblems saveProblems, IFileSystem files, FilePreferences preferences, string deviceId)
+    private PlatformServices(string dataFolder, DataFolderLock folderLock, ILog log, FileLog? fileLog, SaveProblems saveProblems, IFileSystem files, DurableWriter writer, FilePreferences preferences, string deviceId)
     {
         DataFolder = dataFolder;
         _lock = folderLock;
@@ -23,6 +24,7 @@ public sealed class PlatformServices : IDisposable
         _fileLog = fileLog;
         SaveProblems = saveProblems;
         Files = files;
+        Writer = writer;
         Preferences = preferences;
         DeviceId = deviceId;
     }
@@ -36,6 +38,9 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>The file layer every save of the run goes through.</summary>
     public IFileSystem Files { get; }
+
+    /// <summary>Writes the run's saves off the frame thread, in the order they were asked for.</summary>
+    public DurableWriter Writer { get; }
 
     public FilePreferences Preferences { get; }
 
@@ -73,6 +78,7 @@ public sealed class PlatformServices : IDisposable
         string folder = folderLock.Folder;
         files ??= DiskFileSystem.Instance;
         FileLog? fileLog = null;
+        DurableWriter? writer = null;
         try
         {
             int leftovers = SafeFile.RemoveLeftovers(files, folder);
@@ -100,19 +106,24 @@ public sealed class PlatformServices : IDisposable
             }
 
             var problems = new SaveProblems(log);
-            var preferences = new FilePreferences(folder, log, files, problems);
             string deviceId = DeviceIdentifier.LoadOrCreate(folder, log, files);
-            return new PlatformServices(folder, folderLock, log, fileLog, problems, files, preferences, deviceId);
+            writer = new DurableWriter(files);
+            var preferences = new FilePreferences(folder, log, files, problems, writer);
+            return new PlatformServices(folder, folderLock, log, fileLog, problems, files, writer, preferences, deviceId);
         }
         catch
         {
+            writer?.Dispose();
             fileLog?.Dispose();
             folderLock.Dispose();
             throw;
         }
     }
 
-    /// <summary>Writes pending preferences, closes the log file and unlocks the folder.</summary>
+    /// <summary>
+    /// Main thread: writes pending preferences and every queued save (failures still reach the log),
+    /// closes the log file and unlocks the folder.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -121,7 +132,8 @@ public sealed class PlatformServices : IDisposable
         }
 
         _disposed = true;
-        Preferences.Flush();
+        Preferences.TryFlush();
+        Writer.Dispose();
         _fileLog?.Dispose();
         _lock.Dispose();
     }

@@ -27,11 +27,16 @@ public sealed class World
         DataFolder = settings.DataFolder;
         Files = settings.Files ?? DiskFileSystem.Instance;
         SaveProblems = settings.SaveProblems ?? new SaveProblems(Log);
+        Writer = settings.Writer
+            ?? (Preferences is FilePreferences { Writer: var shared } && ReferenceEquals(shared.Files, Files) ? shared : new DurableWriter(Files, DurableWriterMode.Immediate));
         DeviceId = settings.DeviceId;
         RethrowComponentErrors = settings.RethrowComponentErrors;
         Seed = settings.Seed;
         Time = new Time();
         Loop = new GameLoop(this);
+
+        // Saves finished since the last frame report back first thing in the next one.
+        Loop.AddSystem(FramePhase.Input, new WriteResults(Writer));
         Scenes = new SceneManager(this, settings.Clock ?? TimeProvider.System);
         Coroutines = new CoroutineScheduler(Time);
         Physics = new PhysicsWorld(this);
@@ -87,6 +92,9 @@ public sealed class World
 
     /// <summary>Failed and recovered saves of this run (logged once each; the player is told once).</summary>
     public SaveProblems SaveProblems { get; }
+
+    /// <summary>Writes the saves of <see cref="DataFolder"/>; drained when the application pauses, loses focus or quits.</summary>
+    public DurableWriter Writer { get; }
 
     /// <summary>This device's identifier, made once and kept in the data folder.</summary>
     public string DeviceId { get; }
@@ -259,6 +267,10 @@ public sealed class World
     {
         HasFocus = hasFocus;
         Broadcast(hasFocus ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
+        if (!hasFocus)
+        {
+            Writer.Drain();
+        }
     }
 
     /// <summary>Tells every running component that the application was paused or resumed.</summary>
@@ -266,6 +278,10 @@ public sealed class World
     {
         IsPaused = paused;
         Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
+        if (paused)
+        {
+            Writer.Drain();
+        }
     }
 
     /// <summary>Tells every running component that the application is quitting.</summary>
@@ -273,6 +289,9 @@ public sealed class World
     {
         IsQuitting = true;
         Broadcast(static c => c.OnApplicationQuit());
+
+        // The process may end right after this: nothing asked for stays in memory.
+        Writer.Drain();
     }
 
     internal void Register(Component component)
@@ -414,5 +433,10 @@ public sealed class World
                 Lifecycle.Invoke(this, all[i], call);
             }
         }
+    }
+
+    private sealed class WriteResults(DurableWriter writer) : IFrameSystem
+    {
+        public void Step(World world) => writer.DeliverResults();
     }
 }

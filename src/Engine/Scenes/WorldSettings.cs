@@ -18,6 +18,12 @@ public sealed class WorldSettings
     /// <summary>Where failed saves are reported; a report of the world's own over its log when unset.</summary>
     public SaveProblems? SaveProblems { get; init; }
 
+    /// <summary>
+    /// Where the world's saves are written (off the frame thread in a running game); when unset,
+    /// the file preferences' writer when it writes through the same files, else one that writes at once over <see cref="Files"/>.
+    /// </summary>
+    public DurableWriter? Writer { get; init; }
+
     public string DeviceId { get; init; } = "00000000000000000000000000000000";
 
     public ISceneProvider? Scenes { get; init; }

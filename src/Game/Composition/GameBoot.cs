@@ -44,6 +44,7 @@ public static class GameBoot
             DeviceId = settings.DeviceId ?? new WorldSettings().DeviceId,
             Files = settings.Files,
             SaveProblems = settings.SaveProblems,
+            Writer = settings.Writer,
             Scenes = content.Database.Scenes,
             RethrowComponentErrors = settings.RethrowComponentErrors,
             Seed = settings.Seed,

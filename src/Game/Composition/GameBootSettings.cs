@@ -26,6 +26,9 @@ public sealed class GameBootSettings
     /// <summary>Where failed saves are reported (shared with the preferences); the world's own when unset.</summary>
     public Engine.Platform.SaveProblems? SaveProblems { get; init; }
 
+    /// <summary>Writes the saves (shared with the preferences, so their order holds across files); one that writes at once when unset.</summary>
+    public Engine.Platform.DurableWriter? Writer { get; init; }
+
     /// <summary>Tests want exceptions from component hooks to reach them; a running game logs them and plays on.</summary>
     public bool RethrowComponentErrors { get; init; } = true;
 

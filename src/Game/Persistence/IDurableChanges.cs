@@ -8,4 +8,7 @@ public interface IDurableChanges
 {
     /// <summary>Writes pending changes now; false when the write failed (the changes stay pending).</summary>
     bool SaveChangesNow();
+
+    /// <summary>True without writing when nothing changed since a write at once that succeeded; otherwise <see cref="SaveChangesNow"/>.</summary>
+    bool EnsureSaved();
 }

@@ -14,14 +14,15 @@ namespace Persistence;
 /// is first kept aside by the serializer, and a warning says where).</item>
 /// <item><see cref="SaveChanges"/> schedules a write, done late in a frame once the authored interval
 /// (in frames or unscaled seconds) since the last write has passed; requests in between are
-/// coalesced.</item>
+/// coalesced. That write takes a copy of the model and leaves the disk to the world's writer, so
+/// the frame does not wait for it.</item>
 /// <item>Application pause or focus loss writes at once; disabling and quitting write at once, flush
 /// and let the serializer go, after which the container writes nothing more.</item>
-/// <item><see cref="SaveChangesNow"/> writes at once, for a change that another file's write must
-/// follow (an upgrade before the coins it costs).</item>
+/// <item><see cref="SaveChangesNow"/> writes at once (after every write queued before it), for a
+/// change that another file's write must follow (an upgrade before the coins it costs).</item>
 /// <item>A write that fails (a full disk) is reported once to the world's
-/// <see cref="Engine.Platform.SaveProblems"/>; the model stays in memory and is written again at
-/// the next request or forced write.</item>
+/// <see cref="Engine.Platform.SaveProblems"/> (a queued one at the next frame); the model stays in
+/// memory and is written again at the next request or forced write.</item>
 /// </list>
 /// The game's stores derive from it with their model type. Main thread only.
 /// </summary>
@@ -34,11 +35,17 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     [Authored]
     private float _intervalSize = 1f;
 
+    private readonly Action<ModelSerializer, Exception?> _onQueuedWriteFinished;
     private ModelSerializer? _serializer;
     private T? _cachedModel;
     private bool _saveScheduled;
+
+    // The model on disk as it stands: set by a write of it at once, cleared by anything after.
+    private bool _onDisk;
     private float _secondsSinceLastWrite;
     private int _framesSinceLastWrite;
+
+    public PersistentModelContainer() => _onQueuedWriteFinished = OnQueuedWriteFinished;
 
     /// <summary>The unit of the write interval.</summary>
     public enum WriteIntervalType
@@ -64,10 +71,18 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
             return _cachedModel;
         }
 
-        set => _cachedModel = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _cachedModel = value ?? throw new ArgumentNullException(nameof(value));
+            _onDisk = false;
+        }
     }
 
-    public virtual void SaveChanges() => _saveScheduled = true;
+    public virtual void SaveChanges()
+    {
+        _saveScheduled = true;
+        _onDisk = false;
+    }
 
     /// <summary>
     /// Writes the loaded model at once. False only when the write failed (it is reported and stays
@@ -75,6 +90,13 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     /// no serializer: such a container keeps its model in memory by design).
     /// </summary>
     public bool SaveChangesNow() => ForceSaveChanges();
+
+    /// <summary>
+    /// True at once when the last write was one at once that succeeded and no save was asked for
+    /// since; otherwise <see cref="SaveChangesNow"/>. For a caller that must know its change is on
+    /// disk when the store may have written it already (an unlock saves itself).
+    /// </summary>
+    public bool EnsureSaved() => (_onDisk && !_saveScheduled) || SaveChangesNow();
 
     protected override void OnCreated()
     {
@@ -85,6 +107,7 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
             return;
         }
 
+        _serializer.QueuedWriteFinished += _onQueuedWriteFinished;
         try
         {
             _serializer.SetUp(typeof(T));
@@ -114,7 +137,7 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
         };
         if (due)
         {
-            ForceSaveChanges();
+            QueueSave();
         }
     }
 
@@ -156,6 +179,47 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
         return TryWrite(serializer, _cachedModel);
     }
 
+    /// <summary>The throttled write: a copy of the model is queued; its result comes back through <see cref="OnQueuedWriteFinished"/>.</summary>
+    private void QueueSave()
+    {
+        _saveScheduled = false;
+        _onDisk = false;
+        _secondsSinceLastWrite = 0f;
+        _framesSinceLastWrite = 0;
+        if (_cachedModel is null || _serializer is not { IsSetUp: true } serializer)
+        {
+            return;
+        }
+
+        try
+        {
+            serializer.SerializeQueued(_cachedModel);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            RequireWorld.SaveProblems.Failed(Describe(serializer), exception, this);
+        }
+    }
+
+    private void OnQueuedWriteFinished(ModelSerializer serializer, Exception? error)
+    {
+        // Results may come back after the clean-up let the serializer go; the world outlives both.
+        World? world = World;
+        if (world is null)
+        {
+            return;
+        }
+
+        if (error is null)
+        {
+            world.SaveProblems.Succeeded(Describe(serializer));
+        }
+        else
+        {
+            world.SaveProblems.Failed(Describe(serializer), error, this);
+        }
+    }
+
     private bool TryWrite(ModelSerializer serializer, T model)
     {
         World world = RequireWorld;
@@ -165,10 +229,12 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            _onDisk = false;
             world.SaveProblems.Failed(Describe(serializer), exception, this);
             return false;
         }
 
+        _onDisk = true;
         world.SaveProblems.Succeeded(Describe(serializer));
         return true;
     }
@@ -224,12 +290,15 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
             return;
         }
 
+        // A forced write waits for the queued ones first, so every result is in before letting go.
         ForceSaveChanges();
         if (_serializer.IsSetUp)
         {
+            World?.Writer.Drain();
             _serializer.Flush();
         }
 
+        _serializer.QueuedWriteFinished -= _onQueuedWriteFinished;
         _serializer = null;
     }
 }

@@ -34,6 +34,28 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Fact]
+    public void Saves_queued_for_the_background_writer_are_all_on_the_disk_when_the_run_ends()
+    {
+        string save = _folder.File("upgrades.save");
+        var owner = new ReportingOwner();
+        using (PlatformServices services = PlatformServices.Create(_folder.Path, _out, _error))
+        {
+            Assert.Equal(DurableWriterMode.Background, services.Writer.Mode);
+            for (int coins = 1; coins <= 50; coins++)
+            {
+                services.Preferences.SetInt("Coins", coins);
+                services.Preferences.Flush();
+                services.Writer.Write(save, System.Text.Encoding.UTF8.GetBytes(coins.ToString(System.Globalization.CultureInfo.InvariantCulture)), keepPrevious: true, ownerOnly: false, owner);
+            }
+        }
+
+        Assert.Equal(50, new FilePreferences(_folder.Path, new RecordingLog()).GetInt("Coins"));
+        Assert.Equal("50", File.ReadAllText(save));
+        Assert.True(owner.Heard > 0);
+        Assert.DoesNotContain(_folder.FileNames(), n => SafeFile.IsTemporary(n));
+    }
+
+    [Fact]
     public void Without_a_log_file_the_run_logs_to_the_console()
     {
         Directory.CreateDirectory(_folder.File(FileLog.FileName));
@@ -53,6 +75,7 @@ public sealed class PlatformServicesTests : IDisposable
         {
             first.Preferences.SetInt("Coins", 7);
             first.Preferences.Flush();
+            first.Writer.Drain();
             string[] before = Listing();
 
             var refused = Assert.Throws<DataFolderInUseException>(() => PlatformServices.Create(_folder.Path, _out, _error));
@@ -97,4 +120,15 @@ public sealed class PlatformServicesTests : IDisposable
 
     private string[] Listing() =>
         Directory.GetFiles(_folder.Path).Select(f => $"{Path.GetFileName(f)}:{new FileInfo(f).Length}:{File.GetLastWriteTimeUtc(f).Ticks}").Order(StringComparer.Ordinal).ToArray();
+
+    private sealed class ReportingOwner : IDurableWriteOwner
+    {
+        public int Heard { get; private set; }
+
+        public void OnWritten(string path, Exception? error)
+        {
+            Assert.Null(error);
+            Heard++;
+        }
+    }
 }

@@ -128,6 +128,25 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.True(run.World.SaveProblems.HasFailed);
     }
 
+    [Fact]
+    public void A_bought_unlock_writes_the_store_once_and_before_the_coins()
+    {
+        ToolAsset coffee = new ToolAsset { AssetId = "coffee" }.Configure(id: "coffee", unlockCost: 150);
+        var files = new CrashingFiles();
+        using var run = new SaveRun(_folder.Path, files: files, preferences: new FilePreferences(_folder.Path, new RecordingLog(), files));
+        (ToolUpgradesStorageContainer store, PreferencesCoinStorage coins, _) = Shop(run);
+        coins.Amount = 200;
+        Assert.False(store.IsUnlocked(coffee));
+        run.Step();
+        files.Landed.Clear();
+
+        Assert.True(ToolUnlockPurchase.TryBuy(store, coins, coffee));
+        run.World.Writer.Drain();
+
+        Assert.Equal(new[] { "file.save", "preferences.json" }, files.Landed);
+        Assert.Equal(50, coins.Amount);
+    }
+
     private static ToolAsset Pot() => new ToolAsset { AssetId = "pot" }.Configure(
         id: "pot",
         unlockedByDefault: false,

@@ -17,9 +17,12 @@ namespace Persistence.Serialization;
 /// format's error. After a failed read the previous version, when there is one and it reads, is
 /// put back in place (the unreadable content kept aside first) and handed out instead;
 /// <see cref="KeepUnreadableAside"/> keeps unreadable content as "&lt;file name&gt;.corrupt",
-/// numbered when one is kept already.
+/// numbered when one is kept already. <see cref="ModelSerializer.SerializeQueued"/> encodes the
+/// model at once and leaves the write to the world's <see cref="DurableWriter"/>; the file is let
+/// go meanwhile and opened again once the queued writes are done (anything that reads or replaces
+/// the file first waits for them).
 /// </summary>
-public abstract class FileModelSerializer : ModelSerializer
+public abstract class FileModelSerializer : ModelSerializer, IDurableWriteOwner
 {
     public const string DefaultFileName = "file.save";
 
@@ -37,6 +40,10 @@ public abstract class FileModelSerializer : ModelSerializer
     private bool _holdsUnreadableContent;
     private bool _closed;
 
+    // Writes handed to the world's writer whose results have not come back yet.
+    private int _queuedWrites;
+    private bool _lastQueuedWriteFailed;
+
     // Whether the file now holds a model worth keeping as the previous version.
     private bool _fileIsGood;
 
@@ -53,11 +60,12 @@ public abstract class FileModelSerializer : ModelSerializer
 
     public override string? KeepUnreadableAside()
     {
-        if (!_holdsUnreadableContent || Stream is null)
+        if (!_holdsUnreadableContent || !IsSetUp || _closed)
         {
             return null;
         }
 
+        RequireStream();
         string aside = MoveAside() ?? throw new IOException($"{FileName} could not be moved aside.");
         _holdsUnreadableContent = false;
         return aside;
@@ -72,15 +80,46 @@ public abstract class FileModelSerializer : ModelSerializer
 
     protected override void SerializeIfSetUp(object model)
     {
+        // Every write queued before this one (of any file) reaches the disk first.
+        RequireWorld.Writer.Drain();
         RequireStream();
-        byte[] content;
-        using (var buffer = new MemoryStream())
+        Replace(Encode(model), keepPrevious: _fileIsGood);
+    }
+
+    protected override void SerializeQueuedIfSetUp(object model)
+    {
+        RequireNotClosed();
+        byte[] content = Encode(model);
+
+        // The handle is let go before the writer's moves (some platforms refuse to replace an
+        // open file) and opened again once every queued write of this file is done. A write
+        // that has not worked yet keeps a damaged file from becoming the previous version.
+        Stream?.Dispose();
+        Stream = null;
+        _queuedWrites++;
+        if (!RequireWorld.Writer.Write(FullPath, content, keepPrevious: _fileIsGood, ownerOnly: false, this))
         {
-            SerializeViaFormatter(buffer, model);
-            content = buffer.ToArray();
+            // It took the place of a waiting one, whose result is this one's.
+            _queuedWrites--;
+        }
+    }
+
+    void IDurableWriteOwner.OnWritten(string path, Exception? error)
+    {
+        _queuedWrites--;
+        _lastQueuedWriteFailed = error is not null;
+        if (error is null)
+        {
+            _holdsUnreadableContent = false;
+            _fileIsGood = true;
         }
 
-        Replace(content, keepPrevious: _fileIsGood);
+        if (_queuedWrites == 0 && !_closed)
+        {
+            ReopenAfterQueuedWrites();
+        }
+
+        OnQueuedWriteFinished(error);
     }
 
     protected override bool TryDeserializeIfSetUp([NotNullWhen(true)] out object? model)
@@ -177,6 +216,32 @@ public abstract class FileModelSerializer : ModelSerializer
         return true;
     }
 
+    private void ReopenAfterQueuedWrites()
+    {
+        try
+        {
+            Stream ??= OpenFile(FullPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // Tried again when the file is next needed; the write's own result is what gets reported.
+            return;
+        }
+
+        // As after a write stopped between its two moves: an empty file is no version to keep.
+        if (_lastQueuedWriteFailed && Stream.Length == 0)
+        {
+            _fileIsGood = false;
+        }
+    }
+
+    private byte[] Encode(object model)
+    {
+        using var buffer = new MemoryStream();
+        SerializeViaFormatter(buffer, model);
+        return buffer.ToArray();
+    }
+
     /// <summary>Replaces the file with <paramref name="content"/> through the world's file layer and opens it again.</summary>
     private void Replace(byte[] content, bool keepPrevious)
     {
@@ -234,9 +299,21 @@ public abstract class FileModelSerializer : ModelSerializer
         return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
     }
 
+    /// <summary>The open file, once the queued writes of it are done.</summary>
     private FileStream RequireStream()
     {
         RequireNotClosed();
+        if (_queuedWrites > 0)
+        {
+            RequireWorld.Writer.Drain();
+        }
+
+        if (Stream is null && IsSetUp)
+        {
+            // Let go for queued writes and not opened again since (the folder refused it then).
+            ReopenAfterQueuedWrites();
+        }
+
         return Stream ?? throw new InvalidOperationException($"{SceneObject.Name}: the file is not open.");
     }
 

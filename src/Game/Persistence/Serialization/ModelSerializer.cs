@@ -12,6 +12,12 @@ public abstract class ModelSerializer : Component, IModelSerializer
 {
     public event EventHandler<object>? DeserializationError;
 
+    /// <summary>
+    /// Raised on the main thread when a write asked for with <see cref="SerializeQueued"/> is done:
+    /// with null when it reached storage, else with what went wrong.
+    /// </summary>
+    public event Action<ModelSerializer, Exception?>? QueuedWriteFinished;
+
     public virtual bool IsSetUp { get; private set; }
 
     public virtual void SetUp(Type modelType)
@@ -31,6 +37,18 @@ public abstract class ModelSerializer : Component, IModelSerializer
         ArgumentNullException.ThrowIfNull(model);
         RequireSetUp();
         SerializeIfSetUp(model);
+    }
+
+    /// <summary>
+    /// Takes a copy of <paramref name="model"/> now and writes it without making the caller wait
+    /// for the disk where the serializer can; <see cref="QueuedWriteFinished"/> tells how it went.
+    /// A write asked for later (queued or not) never reaches storage before this one.
+    /// </summary>
+    public void SerializeQueued(object model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        RequireSetUp();
+        SerializeQueuedIfSetUp(model);
     }
 
     public virtual bool TryDeserialize([NotNullWhen(true)] out object? model)
@@ -56,6 +74,24 @@ public abstract class ModelSerializer : Component, IModelSerializer
     protected abstract void SetUpProcedure(Type modelType);
 
     protected abstract void SerializeIfSetUp(object model);
+
+    /// <summary>By default the write is done at once and its result told before this returns.</summary>
+    protected virtual void SerializeQueuedIfSetUp(object model)
+    {
+        Exception? error = null;
+        try
+        {
+            SerializeIfSetUp(model);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            error = exception;
+        }
+
+        OnQueuedWriteFinished(error);
+    }
+
+    protected void OnQueuedWriteFinished(Exception? error) => QueuedWriteFinished?.Invoke(this, error);
 
     protected abstract bool TryDeserializeIfSetUp([NotNullWhen(true)] out object? model);
 

@@ -32,8 +32,9 @@ public static class ToolUnlockPurchase
             return false;
         }
 
+        // The store writes an unlock at once by itself; it is only written again when that failed.
         store.Unlock(tool);
-        if (store is IDurableChanges durable && !durable.SaveChangesNow())
+        if (store is IDurableChanges durable && !durable.EnsureSaved())
         {
             return true;
         }

@@ -26,6 +26,9 @@ public sealed class CrashingFiles : IFileSystem
 
     public int Writes { get; private set; }
 
+    /// <summary>The names of the files that got a new content, in the order it was moved into place.</summary>
+    public List<string> Landed { get; } = new();
+
     public bool Crashed { get; private set; }
 
     public bool Exists(string path) => Alive(() => _disk.Exists(path));
@@ -59,6 +62,10 @@ public sealed class CrashingFiles : IFileSystem
         }
 
         _disk.Move(source, destination, overwrite);
+        if (SafeFile.IsTemporary(Path.GetFileName(source)))
+        {
+            Landed.Add(Path.GetFileName(destination));
+        }
     }
 
     public void Delete(string path)

@@ -11,9 +11,9 @@ public sealed class SaveRun : IDisposable
 
     private bool _ended;
 
-    public SaveRun(string folder, string deviceId = DeviceId, IFileSystem? files = null, IPreferences? preferences = null)
+    public SaveRun(string folder, string deviceId = DeviceId, IFileSystem? files = null, IPreferences? preferences = null, DurableWriter? writer = null)
     {
-        World = new World(new WorldSettings { DataFolder = folder, DeviceId = deviceId, Log = Log, Files = files, Preferences = preferences });
+        World = new World(new WorldSettings { DataFolder = folder, DeviceId = deviceId, Log = Log, Files = files, Preferences = preferences, Writer = writer });
     }
 
     public RecordingLog Log { get; } = new();
