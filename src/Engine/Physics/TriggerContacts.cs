@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -188,6 +189,7 @@ internal sealed class TriggerContacts
         _entered.Sort(EnteredOrder);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs(PhysicsWorld physics, Collider a)
     {
         ref readonly WorldShape shapeA = ref a.LastShape;
