@@ -15,7 +15,10 @@ namespace Bench;
 /// loop) played headless by the built-in player at 1/60 s per frame, the level started again
 /// through the bootstrap-made services whenever it ends. Knobs: <c>--bots N</c> puts N bots in
 /// all on the level's walkways (spread evenly along them), <c>--orders M</c> lets M orders be up
-/// at once, <c>--frames F</c> times F played frames after <c>--warmup W</c> untimed ones, and
+/// at once, <c>--frames F</c> times F played frames after <c>--warmup W</c> untimed ones (and, when
+/// W is not 0, after at least <see cref="WarmUpSeconds"/> of wall time: the run-time moves hot code
+/// to its optimised tier only after it has run for a while, which real play passes in its first
+/// seconds but 600 unpaced frames do not), and
 /// <c>--unpaced</c> runs the frames back to back instead of one per 1/60 s of wall time as in
 /// real play (pacing matters: it is what the run-time's compiler sees while the game runs).
 /// A played frame is one the level runs through from start to end (the frame of the level end,
@@ -31,6 +34,7 @@ internal static class LogicBenchmark
 {
     private const float FrameTime = 1f / 60f;
     private const int SteadyAfterFrames = 600;
+    private const double WarmUpSeconds = 2.0;
     private const double TimeBudgetUs = 50.0;
     private const string Location = "Soup Kitchen";
     private const string BotTemplate = "bot";
@@ -158,6 +162,9 @@ internal static class LogicBenchmark
         int levelEnds = 0;
         long frameTicks = (long)(Stopwatch.Frequency * (double)FrameTime);
         long nextFrame = Stopwatch.GetTimestamp();
+        long warmUpTicks = options.WarmUp > 0 ? (long)(Stopwatch.Frequency * WarmUpSeconds) : 0;
+        long firstPlayed = 0;
+        int warmedFrames = 0;
         LevelOrders? orders = null;
         while (timed < options.Frames)
         {
@@ -197,7 +204,16 @@ internal static class LogicBenchmark
 
             played++;
             sinceStart++;
-            if (played > options.WarmUp)
+            if (played == 1)
+            {
+                firstPlayed = before;
+            }
+
+            if (timed == 0 && (played <= options.WarmUp || before - firstPlayed < warmUpTicks))
+            {
+                warmedFrames = played;
+            }
+            else
             {
                 times[timed++] = elapsed;
             }
@@ -221,6 +237,7 @@ internal static class LogicBenchmark
         mean = mean * toUs / times.Length;
         double allocated = steadyFrames > 0 ? (double)steadyBytes / steadyFrames : 0.0;
         Console.WriteLine($"logic: bots={bots} orders={orderLimit} frames={options.Frames} warmup={options.WarmUp} paced={(options.Paced ? "yes" : "no")}");
+        Console.WriteLine($"logic: warmed up over {warmedFrames} played frames");
         Console.WriteLine($"logic_us_per_frame={mean:F2}");
         Console.WriteLine($"logic_p50_us={times[(times.Length - 1) / 2] * toUs:F2}");
         Console.WriteLine($"logic_p99_us={times[(int)((times.Length - 1) * 0.99)] * toUs:F2}");

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -68,6 +69,7 @@ internal sealed class BroadPhase
     /// (its body too when <paramref name="bodyVersion"/> says bodies came or went); its transform
     /// and shape are not worked out again.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sync(List<Collider> colliders, int registryVersion, int bodyVersion)
     {
         bool rebuilt = registryVersion != _registryVersion;
@@ -163,6 +165,7 @@ internal sealed class BroadPhase
     /// may meet <paramref name="box"/>, and maybe some more; the caller tests the real shapes.
     /// Returns false (and appends nothing) when the box is too big for the grid to help.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Query(in Bounds box, List<Collider> results)
     {
         if (!Mark(box, out int low, out int high))
@@ -185,6 +188,8 @@ internal sealed class BroadPhase
     }
 
     /// <summary>As <see cref="Query"/>, but hands out registry indexes (cheaper to store than references).</summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool QueryIndexes(in Bounds box, List<int> results)
     {
         if (!Mark(box, out int low, out int high))
@@ -206,6 +211,7 @@ internal sealed class BroadPhase
     }
 
     // Marks the candidates for a box and gives the range of registry indexes they lie in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Mark(in Bounds box, out int low, out int high)
     {
         low = int.MaxValue;
@@ -269,6 +275,7 @@ internal sealed class BroadPhase
 
     private List<int> Cell(int x, int z) => _grid[((x - _gridMinX) * _gridDepth) + (z - _gridMinZ)];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool TryCellRange(in Bounds box, out int minX, out int minZ, out int maxX, out int maxZ)
     {
         // Far beyond any kitchen (or not a number): no cells; such boxes are read by every query.
@@ -390,6 +397,7 @@ internal sealed class BroadPhase
         indexes.RemoveAt(last);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Pick(List<int> indexes, ref int low, ref int high)
     {
         bool[] picked = _picked;

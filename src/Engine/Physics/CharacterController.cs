@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Content;
 using Engine.Scenes;
 
@@ -49,6 +51,14 @@ public sealed class CharacterController : Component
     // The nearby colliders' shapes, copied once per move: nothing else runs while a move does.
     private WorldShape[] _nearbyShapes = new WorldShape[32];
     private int _nearbyCount;
+
+    // The last few moves' inputs and outcomes. A move is a pure function of its inputs, so a move
+    // that repeats one of them bit for bit ends where that one did without sweeping again. A
+    // character pressed against a still one, or standing on a floor, settles into a short cycle
+    // of positions (rounding), not always a single one, hence more than one.
+    private const int RememberedMoves = 4;
+    private readonly RememberedMove[] _remembered = CreateRemembered();
+    private int _nextRemembered;
     private PhysicsWorld? _physics;
 
     // The capsule's segment relative to the object's position, and the radius it collides with.
@@ -103,6 +113,10 @@ public sealed class CharacterController : Component
     /// could). Trigger overlaps it causes are reported at the next physics step. Raises when the
     /// controller is not running.
     /// </summary>
+    // A crowd's moves and the shape tests under them are a level's hottest code. They are compiled
+    // optimised at their first call, not first in the run-time's quick tier, which a busy level
+    // would otherwise run for its first few thousand frames at several times the cost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CollisionFlags Move(Vector3 offset)
     {
         PhysicsWorld physics = _physics
@@ -130,7 +144,48 @@ public sealed class CharacterController : Component
         float lift = IsGrounded && sideways ? _stepOffset : 0f;
         GatherNearby(physics, shape, offset, lift + skin);
 
-        CollisionFlags flags = CollisionFlags.None;
+        var inputs = new MoveInputs(start, offset, shape, SkinWidth, SlopeLimit, StepOffset, IsGrounded);
+        Vector3 position;
+        CollisionFlags flags;
+        if (ReuseRepeatedMoves && FindRepeat(inputs) is RememberedMove repeat)
+        {
+            position = repeat.End;
+            flags = repeat.Flags;
+        }
+        else
+        {
+            flags = CollisionFlags.None;
+            position = Slide(start, offset, horizontal, sideways, lift, ref flags);
+            Remember(inputs, position, flags);
+        }
+
+        _nearbyCount = 0;
+        if (position != start)
+        {
+            Transform.Position = position;
+            physics.Refile(_capsule);
+        }
+
+        float deltaTime = World?.Time.DeltaTime ?? 0f;
+        Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
+        CollisionFlags = flags;
+        IsGrounded = (flags & CollisionFlags.Below) != 0;
+        return flags;
+    }
+
+    /// <summary>Off only in tests, to check that a repeated move reused gives what sweeping again does.</summary>
+    internal bool ReuseRepeatedMoves { get; set; } = true;
+
+    /// <summary>Off only in tests, to check that ending a pass at shapes already tested gives what testing them again does.</summary>
+    internal bool SkipSettledShapes { get; set; } = true;
+
+    /// <summary>How many moves so far were repeats whose outcome was reused (for tests).</summary>
+    internal int ReusedMoves { get; private set; }
+
+    // The lift, the move across and the drop, against the gathered shapes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Vector3 Slide(Vector3 start, Vector3 offset, Vector3 horizontal, bool sideways, float lift, ref CollisionFlags flags)
+    {
         Vector3 position = start;
         float rise = MathF.Max(offset.Y, 0f) + lift;
         if (rise > 0f)
@@ -153,18 +208,58 @@ public sealed class CharacterController : Component
             position = Resolve(position, Pass.Down, true, ref flags);
         }
 
-        _nearbyCount = 0;
-        if (position != start)
+        return position;
+    }
+
+    private static RememberedMove[] CreateRemembered()
+    {
+        var remembered = new RememberedMove[RememberedMoves];
+        for (int i = 0; i < remembered.Length; i++)
         {
-            Transform.Position = position;
-            physics.Refile(_capsule);
+            remembered[i] = new RememberedMove();
         }
 
-        float deltaTime = World?.Time.DeltaTime ?? 0f;
-        Velocity = deltaTime > 0f ? (position - start) / deltaTime : Vector3.Zero;
-        CollisionFlags = flags;
-        IsGrounded = (flags & CollisionFlags.Below) != 0;
-        return flags;
+        return remembered;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private RememberedMove? FindRepeat(in MoveInputs inputs)
+    {
+        int count = _nearbyCount;
+        ReadOnlySpan<byte> key = MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in inputs));
+        ReadOnlySpan<byte> shapes = MemoryMarshal.AsBytes(_nearbyShapes.AsSpan(0, count));
+        RememberedMove[] remembered = _remembered;
+        for (int i = 0; i < remembered.Length; i++)
+        {
+            RememberedMove move = remembered[i];
+            if (move.Count == count
+                && key.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<MoveInputs>(in move.Inputs)))
+                && shapes.SequenceEqual(MemoryMarshal.AsBytes(move.Shapes.AsSpan(0, count))))
+            {
+                ReusedMoves++;
+                return move;
+            }
+        }
+
+        return null;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Remember(in MoveInputs inputs, Vector3 end, CollisionFlags flags)
+    {
+        int count = _nearbyCount;
+        RememberedMove move = _remembered[_nextRemembered];
+        _nextRemembered = (_nextRemembered + 1) % RememberedMoves;
+        if (move.Shapes.Length < count)
+        {
+            move.Shapes = new WorldShape[_nearbyShapes.Length];
+        }
+
+        _nearbyShapes.AsSpan(0, count).CopyTo(move.Shapes);
+        move.Count = count;
+        move.Inputs = inputs;
+        move.End = end;
+        move.Flags = flags;
     }
 
     protected internal override void OnEnabled()
@@ -181,6 +276,10 @@ public sealed class CharacterController : Component
     {
         PhysicsWorld? physics = _physics;
         _physics = null;
+        for (int i = 0; i < _remembered.Length; i++)
+        {
+            _remembered[i].Count = -1;
+        }
         IsGrounded = false;
         Velocity = Vector3.Zero;
         _capsule.IsActiveAndEnabled = false;
@@ -188,8 +287,47 @@ public sealed class CharacterController : Component
         physics?.RemoveBody(this);
     }
 
+    // Everything a move's outcome depends on besides the nearby shapes, laid out without gaps so
+    // that it compares byte for byte (bit for bit, so -0 and NaN never pass for something else).
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct MoveInputs
+    {
+        private readonly Vector3 _start;
+        private readonly Vector3 _offset;
+        private readonly Vector3 _a;
+        private readonly Vector3 _b;
+        private readonly float _radius;
+        private readonly float _skinWidth;
+        private readonly float _slopeLimit;
+        private readonly float _stepOffset;
+        private readonly int _grounded;
+
+        public MoveInputs(Vector3 start, Vector3 offset, in WorldShape capsule, float skinWidth, float slopeLimit, float stepOffset, bool grounded)
+        {
+            _start = start;
+            _offset = offset;
+            _a = capsule.A;
+            _b = capsule.B;
+            _radius = capsule.Radius;
+            _skinWidth = skinWidth;
+            _slopeLimit = slopeLimit;
+            _stepOffset = stepOffset;
+            _grounded = grounded ? 1 : 0;
+        }
+    }
+
+    private sealed class RememberedMove
+    {
+        public WorldShape[] Shapes = new WorldShape[32];
+        public int Count = -1;
+        public MoveInputs Inputs;
+        public Vector3 End;
+        public CollisionFlags Flags;
+    }
+
     protected internal override void OnDestroyed() => _capsule.State = ComponentState.Destroyed;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherNearby(PhysicsWorld physics, in WorldShape shape, Vector3 offset, float margin)
     {
         // Pushes out of walls and up ramps stay within the length of the move.
@@ -225,6 +363,7 @@ public sealed class CharacterController : Component
         _nearbyCount = kept;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 Sweep(Vector3 position, Vector3 delta, Pass pass, bool countFlags, ref CollisionFlags flags)
     {
         // Short enough steps that the capsule's core never crosses a surface within one of them.
@@ -239,6 +378,7 @@ public sealed class CharacterController : Component
         return position;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 Resolve(Vector3 position, Pass pass, bool countFlags, ref CollisionFlags flags)
     {
         int count = _nearbyCount;
@@ -248,9 +388,15 @@ public sealed class CharacterController : Component
         }
 
         WorldShape[] shapes = _nearbyShapes;
+        // Shapes from this index on were last tested with the capsule where it is now and did not
+        // push it; tested again there they would give the same answer, so a pass that reaches them
+        // without a push is over.
+        int settled = count;
+        bool skipSettled = SkipSettledShapes;
         for (int iteration = 0; iteration < ResolvePasses; iteration++)
         {
             bool pushed = false;
+            int lastPush = -1;
             Vector3 a = position + _segmentA;
             Vector3 b = position + _segmentB;
 
@@ -259,6 +405,11 @@ public sealed class CharacterController : Component
             var capsuleBox = new Bounds(Vector3.Min(a, b) - reach, Vector3.Max(a, b) + reach);
             for (int i = 0; i < count; i++)
             {
+                if (!pushed && i >= settled && skipSettled)
+                {
+                    break;
+                }
+
                 ref readonly WorldShape shape = ref shapes[i];
                 if (!capsuleBox.Intersects(shape.Bounds)
                     || (shape.IsRound && ShapeMath.ClearlyApart(a, b, _contactRadius, shape))
@@ -269,6 +420,7 @@ public sealed class CharacterController : Component
                 }
 
                 pushed = true;
+                lastPush = i;
                 CollisionFlags touched;
                 Vector3 push;
 
@@ -319,6 +471,8 @@ public sealed class CharacterController : Component
             {
                 break;
             }
+
+            settled = lastPush + 1;
         }
 
         return position;

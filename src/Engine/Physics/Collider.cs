@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Scenes;
 
@@ -109,6 +110,7 @@ public abstract class Collider : Component
 
     internal ref readonly WorldShape Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             ShapeParameters parameters = Parameters;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -156,6 +157,8 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>As <see cref="FindNear"/>, as indexes into <see cref="Registered"/>.</summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void FindNearIndexes(in Bounds box, List<int> results)
     {
         if (_syncedVersion != _registryVersion || _syncedFrame != World.Time.FrameCount)

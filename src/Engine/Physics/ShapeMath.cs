@@ -39,6 +39,8 @@ internal static class ShapeMath
     /// <paramref name="point"/> is where the shape's surface is touched; <paramref name="atEdge"/>
     /// tells a touch on a box's edge or corner from one on a face.
     /// </summary>
+    // Optimised from the first call, as the character moves that use it (see CharacterController.Move).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Penetration(Vector3 a, Vector3 b, float r, in WorldShape shape, out Vector3 normal, out float depth, out Vector3 point, out bool atEdge)
     {
         normal = Vector3.UnitY;
@@ -197,6 +199,7 @@ internal static class ShapeMath
     }
 
     /// <summary>Squared distance between two segments, with the closest point on each.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         Vector3 d1 = q1 - p1;
@@ -267,6 +270,7 @@ internal static class ShapeMath
     /// <paramref name="h"/>. Along the segment the distance is a quadratic between the points
     /// where a coordinate crosses a face plane, so each piece is minimised exactly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ClosestSegmentBox(Vector3 a, Vector3 b, Vector3 h, out Vector3 onSegment, out Vector3 onBox)
     {
         Vector3 d = b - a;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Scenes;
 
 namespace Engine.Physics;
@@ -33,6 +34,7 @@ internal sealed class TriggerContacts
             : x.Second.RegistryIndex.CompareTo(y.Second.RegistryIndex);
 
     private readonly List<Collider> _near = new();
+    private int _reserved;
 
     public TriggerContacts(World world) => _world = world;
 
@@ -44,6 +46,7 @@ internal sealed class TriggerContacts
     /// <summary>One step, after the broad phase has been synced with this step's shapes.</summary>
     public void Update(PhysicsWorld physics)
     {
+        ReserveFor(physics.Registered.Count);
         FindOverlaps(physics);
         for (int i = 0; i < _ended.Count; i++)
         {
@@ -98,6 +101,23 @@ internal sealed class TriggerContacts
 
         pairs.Clear();
         _pairLists.Push(pairs);
+    }
+
+    // Room for two overlaps per collider, made when colliders come (a scene loads), so that a crowd
+    // bigger than any before does not grow the sets in the middle of play.
+    private void ReserveFor(int colliders)
+    {
+        int wanted = colliders * 2;
+        if (wanted <= _reserved)
+        {
+            return;
+        }
+
+        _reserved = wanted;
+        _active.EnsureCapacity(wanted);
+        _touching.EnsureCapacity(wanted);
+        _entered.EnsureCapacity(wanted);
+        _ended.EnsureCapacity(wanted);
     }
 
     private static bool IsRunning(Component component)
@@ -188,6 +208,7 @@ internal sealed class TriggerContacts
         _entered.Sort(EnteredOrder);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs(PhysicsWorld physics, Collider a)
     {
         ref readonly WorldShape shapeA = ref a.LastShape;

@@ -45,6 +45,40 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void More_overlaps_at_once_than_ever_before_do_not_allocate_in_the_step()
+    {
+        // Twelve zones, a ball far from each; one pair meets and parts first, so every list the
+        // step keeps has been used once.
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            _scene.Box("zone" + i, new Vector3(i * 10f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+            SphereCollider ball = _scene.Sphere("ball" + i, new Vector3(i * 10f, 50f, 0f), 0.5f);
+            ball.SceneObject.AddComponent<PhysicsBody>();
+            balls.Add(ball);
+        }
+
+        _scene.Run();
+        balls[0].Transform.Position = Vector3.Zero;
+        _scene.Run();
+        balls[0].Transform.Position = new Vector3(0f, 50f, 0f);
+        _scene.Run();
+
+        // Then all twelve meet their zones in one step: the most overlaps this world has seen.
+        for (int i = 0; i < balls.Count; i++)
+        {
+            balls[i].Transform.Position = new Vector3(i * 10f, 0f, 0f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Run();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(12, _scene.Physics.ContactCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_teleported_object_is_entered_and_left_at_the_next_step()
     {
         (_, SphereCollider ball) = ZoneAndBall(ballX: -10f);

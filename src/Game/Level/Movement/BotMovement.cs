@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Scenes;
@@ -117,6 +118,7 @@ public sealed class BotMovement : Component, IBotMovement
 
     // Walks this frame's legs; the frame's fall goes with the first one, so a walking bot takes
     // one controller move a frame rather than two. False when it stood, and the fall is still to come.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Move(CharacterController controller, float deltaTime, Vector3 fall)
     {
         _movementTimer = SpeedRamp.Advance(_movementTimer, deltaTime, _secondsToGetToFullSpeed);
