@@ -5,7 +5,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// The fields content may set on a type: instance fields marked <see cref="AuthoredAttribute"/>,
-/// of any visibility, including private ones declared by base classes. A name declared again in a
+/// of any visibility, including private ones declared by base classes, by their authored names. A name declared again in a
 /// derived class hides the base's field, as in code.
 /// </summary>
 internal static class AuthoredFields
@@ -15,6 +15,9 @@ internal static class AuthoredFields
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> Cache = new();
 
     public static IReadOnlyDictionary<string, FieldInfo> Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>The name content gives an authored field.</summary>
+    public static string NameOf(FieldInfo field) => field.GetCustomAttribute<AuthoredAttribute>(false)?.Name ?? field.Name;
 
     /// <summary>The closest authored field name, for a "did you mean" hint; null when none is near.</summary>
     public static string? Suggest(Type type, string name)
@@ -41,9 +44,9 @@ internal static class AuthoredFields
         {
             foreach (FieldInfo field in t.GetFields(Declared))
             {
-                if (field.IsDefined(typeof(AuthoredAttribute), false) && !fields.ContainsKey(field.Name))
+                if (field.GetCustomAttribute<AuthoredAttribute>(false) is { } authored && !fields.ContainsKey(authored.Name ?? field.Name))
                 {
-                    fields.Add(field.Name, field);
+                    fields.Add(authored.Name ?? field.Name, field);
                 }
             }
         }

@@ -79,13 +79,13 @@ internal sealed class ValueCompiler
     {
         if (field.IsDefined(typeof(NotEmptyAttribute)) && value.IsArray && value.Items.Count == 0)
         {
-            _diagnostics.Error(value, $"'{field.Name}' needs at least one item");
+            _diagnostics.Error(value, $"'{AuthoredFields.NameOf(field)}' needs at least one item");
         }
 
         if (field.GetCustomAttribute<AtLeastAttribute>() is { } atLeast && value.Kind == ContentNodeKind.Number
             && decimal.TryParse(value.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal number) && number < atLeast.Minimum)
         {
-            _diagnostics.Error(value, $"'{field.Name}' must be at least {atLeast.Minimum}, got {value.Text}");
+            _diagnostics.Error(value, $"'{AuthoredFields.NameOf(field)}' must be at least {atLeast.Minimum}, got {value.Text}");
         }
 
         if (field.GetCustomAttribute<AtMostItemsOfAttribute>() is { } atMost && value.IsArray)
@@ -105,7 +105,7 @@ internal sealed class ValueCompiler
         if (field.GetCustomAttribute<ItemCountAttribute>() is { } itemCount && value.IsArray && value.Items.Count != itemCount.Count
             && !(value.Items.Count == 0 && field.IsDefined(typeof(NotEmptyAttribute))))
         {
-            _diagnostics.Error(value, $"'{field.Name}' needs exactly {itemCount.Count} item{(itemCount.Count == 1 ? string.Empty : "s")}, got {value.Items.Count}");
+            _diagnostics.Error(value, $"'{AuthoredFields.NameOf(field)}' needs exactly {itemCount.Count} item{(itemCount.Count == 1 ? string.Empty : "s")}, got {value.Items.Count}");
         }
 
         if (field.IsDefined(typeof(NonDecreasingAttribute)) && value.IsArray)
@@ -132,7 +132,7 @@ internal sealed class ValueCompiler
 
             if (n < previous)
             {
-                _diagnostics.Error(item, $"'{field.Name}' must not go down: {item.Text} comes after {previous.ToString(CultureInfo.InvariantCulture)}");
+                _diagnostics.Error(item, $"'{AuthoredFields.NameOf(field)}' must not go down: {item.Text} comes after {previous.ToString(CultureInfo.InvariantCulture)}");
                 return;
             }
 
@@ -144,18 +144,18 @@ internal sealed class ValueCompiler
     {
         foreach (FieldInfo field in fields.Values)
         {
-            if (node.Get(field.Name) is not null)
+            if (node.Get(AuthoredFields.NameOf(field)) is not null)
             {
                 continue;
             }
 
             if (field.IsDefined(typeof(NotEmptyAttribute)))
             {
-                _diagnostics.Error(node, $"'{field.Name}' is missing; it needs at least one item");
+                _diagnostics.Error(node, $"'{AuthoredFields.NameOf(field)}' is missing; it needs at least one item");
             }
             else if (field.GetCustomAttribute<AtLeastAttribute>() is { Minimum: > 0 } atLeast)
             {
-                _diagnostics.Error(node, $"'{field.Name}' is missing; it must be at least {atLeast.Minimum}");
+                _diagnostics.Error(node, $"'{AuthoredFields.NameOf(field)}' is missing; it must be at least {atLeast.Minimum}");
             }
         }
     }

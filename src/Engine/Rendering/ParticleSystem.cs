@@ -134,6 +134,7 @@ public sealed class ParticleSystem : Component
         _emitting = true;
         _time = 0f;
         _emitCarry = 0f;
+        ResumeFrameCalls();
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish too.</summary>
@@ -159,6 +160,11 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < count; i++)
         {
             EmitOne(toWorld, rotation);
+        }
+
+        if (_count > 0)
+        {
+            ResumeFrameCalls();
         }
     }
 
@@ -204,15 +210,20 @@ public sealed class ParticleSystem : Component
     protected internal override void OnLateFrame()
     {
         // Most systems wait for their next play: with nothing alive there is nothing to age or
-        // emit, so their transform is not even read (Play and Emit set the pool up themselves).
-        if (!IsPlaying && !_emitting && _count == 0)
+        // emit, so they leave the late calls until Play or Emit brings them back.
+        if (!IsIdle)
         {
-            return;
+            World world = RequireWorld;
+            Simulate(UseUnscaledTime ? world.Time.UnscaledDeltaTime : world.Time.DeltaTime);
         }
 
-        World world = RequireWorld;
-        Simulate(UseUnscaledTime ? world.Time.UnscaledDeltaTime : world.Time.DeltaTime);
+        if (IsIdle)
+        {
+            PauseFrameCalls();
+        }
     }
+
+    private bool IsIdle => !IsPlaying && !_emitting && _count == 0;
 
     private void EnsurePool()
     {

@@ -51,6 +51,15 @@ public abstract class Component
 
     internal int ExecutionOrder => ComponentTypeInfo.Of(GetType()).ExecutionOrder;
 
+    /// <summary>Its place in the frame lists, given when it is enabled.</summary>
+    internal FrameKey FrameKey { get; set; }
+
+    /// <summary>
+    /// True while the component takes no frame calls (<see cref="OnPhysicsStep"/>,
+    /// <see cref="OnFrame"/>, <see cref="OnLateFrame"/>); see <see cref="PauseFrameCalls"/>.
+    /// </summary>
+    public bool FrameCallsPaused { get; private set; }
+
     /// <summary>Whether the component wants to run; it runs only while its object is active too.</summary>
     public bool Enabled
     {
@@ -63,7 +72,46 @@ public abstract class Component
             }
 
             _enabled = value;
+            Engine.UI.LayoutStamp.RaiseCanvas(SceneObject?.World);
             SceneObject?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Stops the frame calls until <see cref="ResumeFrameCalls"/>, for a component with nothing to do
+    /// for a while: an idle frame then does not touch it at all. Only for a component whose frame
+    /// calls would do nothing until it resumes them itself (a call that starts its work). Its other
+    /// hooks go on as before, and enabling it again does not resume the calls.
+    /// </summary>
+    protected void PauseFrameCalls()
+    {
+        if (FrameCallsPaused)
+        {
+            return;
+        }
+
+        FrameCallsPaused = true;
+        if (IsActiveAndEnabled)
+        {
+            World?.LeaveFrameLists(this);
+        }
+    }
+
+    /// <summary>
+    /// Starts the frame calls again, at the component's place in the order: in a walk that has not
+    /// reached that place yet, it is called in this one, as if it had never stopped.
+    /// </summary>
+    protected void ResumeFrameCalls()
+    {
+        if (!FrameCallsPaused)
+        {
+            return;
+        }
+
+        FrameCallsPaused = false;
+        if (IsActiveAndEnabled)
+        {
+            World?.RejoinFrameLists(this);
         }
     }
 

@@ -15,10 +15,6 @@ namespace Engine.Scenes;
 /// </summary>
 public sealed class GameLoop
 {
-    private static readonly Action<Component> CallFrame = static c => c.OnFrame();
-    private static readonly Action<Component> CallLateFrame = static c => c.OnLateFrame();
-    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
-
     private readonly World _world;
     private readonly List<IFrameSystem>[] _systems = { new(), new(), new(), new() };
     private float _physicsAccumulator;
@@ -45,6 +41,9 @@ public sealed class GameLoop
         }
 
         InFrame = true;
+        World? outer = World.Stepping;
+        World.Stepping = _world;
+        _world.MarkThread();
         try
         {
             World world = _world;
@@ -57,16 +56,16 @@ public sealed class GameLoop
             {
                 _physicsAccumulator -= step;
                 world.Time.BeginPhysicsStep();
-                world.PhysicsStepList.Walk(world, CallPhysicsStep);
+                world.PhysicsStepList.Walk(world);
                 world.Physics.Step(step);
                 world.Time.EndPhysicsStep();
             }
 
             world.RunStarts();
-            world.FrameList.Walk(world, CallFrame);
+            world.FrameList.Walk(world);
             world.Coroutines.Step();
             RunSystems(FramePhase.Animation);
-            world.LateFrameList.Walk(world, CallLateFrame);
+            world.LateFrameList.Walk(world);
             RunSystems(FramePhase.Late);
             world.FlushDestroyed();
             world.Scenes.Advance();
@@ -75,6 +74,7 @@ public sealed class GameLoop
         finally
         {
             InFrame = false;
+            World.Stepping = outer;
         }
 
         RunSystems(FramePhase.Draw);

@@ -161,9 +161,13 @@ internal static class Lifecycle
         }
         catch (Exception exception)
         {
-            world.Log.Error($"{exception.GetType().Name} in {component}: {exception.Message}\n{exception.StackTrace}", component);
+            Report(world, component, exception);
         }
     }
+
+    /// <summary>Logs a hook's exception with the component as its context.</summary>
+    public static void Report(World world, Component component, Exception exception) =>
+        world.Log.Error($"{exception.GetType().Name} in {component}: {exception.Message}\n{exception.StackTrace}", component);
 
     private static void RunBatch(List<Component> batch)
     {

@@ -74,6 +74,7 @@ public sealed class SceneObject
 
         bool wasLive = IsLive;
         _activeSelf = active;
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
         RefreshHierarchy(Parent?.ActiveInHierarchy ?? true, Scene);
         Lifecycle.AfterHierarchyChange(this, wasLive);
     }
@@ -121,6 +122,7 @@ public sealed class SceneObject
         }
 
         RefreshHierarchy(parent?.ActiveInHierarchy ?? true, targetScene);
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
         if (keepWorldPlacement)
         {
             Transform.Position = position;
@@ -177,6 +179,7 @@ public sealed class SceneObject
 
         component.SceneObject = this;
         _components.Add(component);
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
         if (IsLive)
         {
             Lifecycle.ActivateSingle(component);
@@ -362,9 +365,14 @@ public sealed class SceneObject
 
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
+    }
 
     internal void OnComponentEnabledChanged(Component component)
     {
@@ -386,6 +394,7 @@ public sealed class SceneObject
     /// <summary>Takes the object out of its parent or scene root list without lifecycle calls.</summary>
     internal void Detach()
     {
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
@@ -402,6 +411,7 @@ public sealed class SceneObject
         Detach();
         scene.RootList.Add(this);
         RefreshHierarchy(true, scene);
+        Engine.UI.LayoutStamp.RaiseCanvas(World);
         Transform.MarkDirty();
     }
 

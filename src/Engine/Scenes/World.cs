@@ -123,11 +123,48 @@ public sealed class World
     /// <summary>Asks the host to end the run after this frame; see <see cref="QuitRequested"/>.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    internal ComponentList FrameList { get; } = new();
+    // See Engine.UI.LayoutStamp.
+    internal int LayoutStampAny;
+    internal int LayoutStampCanvas;
 
-    internal ComponentList LateFrameList { get; } = new();
+    [ThreadStatic]
+    private static World? _stepping;
 
-    internal ComponentList PhysicsStepList { get; } = new();
+    /// <summary>
+    /// The world whose frame this thread is stepping (draw systems excepted), or null. Several
+    /// worlds may run side by side, each on its own thread; shared assets use this to tell them apart.
+    /// </summary>
+    public static World? Stepping
+    {
+        get => _stepping;
+        internal set => _stepping = value;
+    }
+
+    private int _threadId = Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// True when called from the world's thread: the one that last stepped it (or made it). A
+    /// handler of an asset shared by worlds side by side can tell whether a call is this world's:
+    /// see <see cref="IsCalledFromHere"/>.
+    /// </summary>
+    public bool IsOnCurrentThread => _threadId == Environment.CurrentManagedThreadId;
+
+    /// <summary>
+    /// True when a call on this thread concerns this world: its frame is being stepped, or no
+    /// world's frame is and this is the world's thread.
+    /// </summary>
+    public bool IsCalledFromHere => _stepping is { } stepping ? stepping == this : IsOnCurrentThread;
+
+    internal void MarkThread() => _threadId = Environment.CurrentManagedThreadId;
+
+    internal ComponentList FrameList { get; } = new(FrameCall.Frame);
+
+    internal ComponentList LateFrameList { get; } = new(FrameCall.LateFrame);
+
+    internal ComponentList PhysicsStepList { get; } = new(FrameCall.PhysicsStep);
+
+    /// <summary>Counts enablings: a component's rank among those of equal execution order in the frame lists.</summary>
+    internal long FrameRank { get; private set; }
 
     /// <summary>Makes an empty object at the root of the active scene (or under a parent).</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
@@ -297,19 +334,23 @@ public sealed class World
     internal void Register(Component component)
     {
         ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
-        if (info.HasFrame)
+        component.FrameKey = new FrameKey(info.ExecutionOrder, ++FrameRank);
+        if (!component.FrameCallsPaused)
         {
-            FrameList.Add(component);
-        }
+            if (info.HasFrame)
+            {
+                FrameList.Add(component);
+            }
 
-        if (info.HasLateFrame)
-        {
-            LateFrameList.Add(component);
-        }
+            if (info.HasLateFrame)
+            {
+                LateFrameList.Add(component);
+            }
 
-        if (info.HasPhysicsStep)
-        {
-            PhysicsStepList.Add(component);
+            if (info.HasPhysicsStep)
+            {
+                PhysicsStepList.Add(component);
+            }
         }
 
         if (!component.Started)
@@ -325,7 +366,32 @@ public sealed class World
         }
     }
 
-    internal void Unregister(Component component)
+    /// <summary>A component that paused its frame calls while enabled leaves the frame lists.</summary>
+    internal void LeaveFrameLists(Component component) => RemoveFromFrameLists(component);
+
+    /// <summary>It comes back at its place (see <see cref="ComponentList.Rejoin"/>).</summary>
+    internal void RejoinFrameLists(Component component)
+    {
+        ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
+        if (info.HasFrame)
+        {
+            FrameList.Rejoin(component);
+        }
+
+        if (info.HasLateFrame)
+        {
+            LateFrameList.Rejoin(component);
+        }
+
+        if (info.HasPhysicsStep)
+        {
+            PhysicsStepList.Rejoin(component);
+        }
+    }
+
+    internal void Unregister(Component component) => RemoveFromFrameLists(component);
+
+    private void RemoveFromFrameLists(Component component)
     {
         ComponentTypeInfo info = ComponentTypeInfo.Of(component.GetType());
         if (info.HasFrame)

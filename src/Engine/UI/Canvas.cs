@@ -14,17 +14,43 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    [Authored]
-    public Vector2 ReferenceResolution = UISystem.DefaultScreenSize;
+    [Authored(nameof(ReferenceResolution))]
+    private Vector2 _referenceResolution = UISystem.DefaultScreenSize;
 
-    /// <summary>0: scale by the width ratio; 1: by the height ratio; between: a log-space blend.</summary>
-    [Authored]
-    public float MatchWidthOrHeight = 0.5f;
+    [Authored(nameof(MatchWidthOrHeight))]
+    private float _matchWidthOrHeight = 0.5f;
 
     [Authored]
     public int SortOrder;
 
     private UISystem? _system;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (_referenceResolution != value)
+            {
+                _referenceResolution = value;
+                LayoutStamp.RaiseCanvas(SceneObject?.World);
+            }
+        }
+    }
+
+    /// <summary>0: scale by the width ratio; 1: by the height ratio; between: a log-space blend.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            if (_matchWidthOrHeight != value)
+            {
+                _matchWidthOrHeight = value;
+                LayoutStamp.RaiseCanvas(SceneObject?.World);
+            }
+        }
+    }
 
     /// <summary>The screen size in pixels this canvas covers.</summary>
     public Vector2 ScreenSize => World is { } world ? UISystem.Of(world).ScreenSize : UISystem.DefaultScreenSize;

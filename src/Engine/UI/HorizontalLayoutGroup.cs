@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// <summary>
 /// Lines up the active child nodes (those with a <see cref="RectTransform"/>) from left to right
 /// in sibling order, inside <see cref="Padding"/>, with <see cref="Spacing"/> between them. It runs
-/// every late frame (and on <see cref="LayoutNow"/>), and drives each child's anchors (pinned to
+/// in the late frame when anything it reads may have changed (see <see cref="LayoutStamp"/>), and on
+/// <see cref="LayoutNow"/>, and drives each child's anchors (pinned to
 /// the top-left corner), anchored position and, when it controls that axis, its size: a child's
 /// preferred size comes from an <see cref="ILayoutElement"/> on it, else its current size. With
 /// force-expand the spare width is shared out equally and, for height, each child's slot is the
@@ -15,26 +16,75 @@ namespace Engine.UI;
 /// </summary>
 public sealed class HorizontalLayoutGroup : Component, ILayoutElement
 {
-    [Authored]
-    public float Spacing;
+    [Authored(nameof(Spacing))]
+    private float _spacing;
 
-    [Authored]
-    public Padding Padding;
+    [Authored(nameof(Padding))]
+    private Padding _padding;
 
-    [Authored]
-    public BoxAlignment ChildAlignment = BoxAlignment.TopLeft;
+    [Authored(nameof(ChildAlignment))]
+    private BoxAlignment _childAlignment = BoxAlignment.TopLeft;
 
-    [Authored]
-    public bool ChildControlWidth;
+    [Authored(nameof(ChildControlWidth))]
+    private bool _childControlWidth;
 
-    [Authored]
-    public bool ChildControlHeight;
+    [Authored(nameof(ChildControlHeight))]
+    private bool _childControlHeight;
 
-    [Authored]
-    public bool ChildForceExpandWidth;
+    [Authored(nameof(ChildForceExpandWidth))]
+    private bool _childForceExpandWidth;
 
-    [Authored]
-    public bool ChildForceExpandHeight;
+    [Authored(nameof(ChildForceExpandHeight))]
+    private bool _childForceExpandHeight;
+
+    // The stamp the last late-frame layout saw; nothing it reads has changed while it holds.
+    private int _laidOutAt;
+    private bool _laidOut;
+
+    /// <summary>How many late frames laid the children out (the others found nothing changed).</summary>
+    internal int LateLayouts { get; private set; }
+
+    public float Spacing
+    {
+        get => _spacing;
+        set => Set(ref _spacing, value);
+    }
+
+    public Padding Padding
+    {
+        get => _padding;
+        set => Set(ref _padding, value);
+    }
+
+    public BoxAlignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => Set(ref _childAlignment, value);
+    }
+
+    public bool ChildControlWidth
+    {
+        get => _childControlWidth;
+        set => Set(ref _childControlWidth, value);
+    }
+
+    public bool ChildControlHeight
+    {
+        get => _childControlHeight;
+        set => Set(ref _childControlHeight, value);
+    }
+
+    public bool ChildForceExpandWidth
+    {
+        get => _childForceExpandWidth;
+        set => Set(ref _childForceExpandWidth, value);
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => _childForceExpandHeight;
+        set => Set(ref _childForceExpandHeight, value);
+    }
 
     /// <summary>The children's preferred widths, spacing and padding.</summary>
     public float PreferredWidth
@@ -135,7 +185,32 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
         }
     }
 
-    protected internal override void OnLateFrame() => LayoutNow();
+    protected internal override void OnEnabled() => _laidOut = false;
+
+    protected internal override void OnLateFrame()
+    {
+        // Read before laying out: the layout's own writes move the stamp, and the one layout that
+        // follows them settles (a layout of unchanged inputs writes the same values).
+        int stamp = LayoutStamp.Any(RequireWorld);
+        if (_laidOut && stamp == _laidOutAt)
+        {
+            return;
+        }
+
+        _laidOutAt = stamp;
+        _laidOut = true;
+        LateLayouts++;
+        LayoutNow();
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            LayoutStamp.Raise(SceneObject?.World);
+        }
+    }
 
     private static RectTransform? LaidOut(SceneObject child) =>
         child.ActiveSelf ? child.GetComponent<RectTransform>() : null;

@@ -11,12 +11,11 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, ILayoutElement
 {
-    [Authored]
-    public Sprite? Sprite;
+    [Authored(nameof(Sprite))]
+    private Sprite? _sprite;
 
-    /// <summary>Shown instead of <see cref="Sprite"/> while set (a lit star, a tool's icon).</summary>
-    [Authored]
-    public Sprite? OverrideSprite;
+    [Authored(nameof(OverrideSprite))]
+    private Sprite? _overrideSprite;
 
     [Authored]
     public ImageType Type = ImageType.Simple;
@@ -44,6 +43,19 @@ public sealed class Image : Graphic, ILayoutElement
     {
         get => Clamp01(_fillAmount);
         set => _fillAmount = Clamp01(value);
+    }
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => SetSprite(ref _sprite, value);
+    }
+
+    /// <summary>Shown instead of <see cref="Sprite"/> while set (a lit star, a tool's icon).</summary>
+    public Sprite? OverrideSprite
+    {
+        get => _overrideSprite;
+        set => SetSprite(ref _overrideSprite, value);
     }
 
     /// <summary>The sprite being drawn: the override when set, else <see cref="Sprite"/>.</summary>
@@ -145,6 +157,19 @@ public sealed class Image : Graphic, ILayoutElement
                 return true;
             default:
                 return false;
+        }
+    }
+
+    // The sprite sets the preferred size, which only a layout on the parent reads.
+    private void SetSprite(ref Sprite? field, Sprite? value)
+    {
+        if (!ReferenceEquals(field, value))
+        {
+            field = value;
+            if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
+            {
+                LayoutStamp.Raise(SceneObject?.World);
+            }
         }
     }
 }

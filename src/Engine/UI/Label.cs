@@ -16,14 +16,14 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
-    [Authored]
-    public float FontSize = 36f;
+    [Authored(nameof(FontSize))]
+    private float _fontSize = 36f;
 
-    [Authored]
-    public BoxAlignment Alignment = BoxAlignment.TopLeft;
+    [Authored(nameof(Alignment))]
+    private BoxAlignment _alignment = BoxAlignment.TopLeft;
 
-    [Authored]
-    public bool WordWrap = true;
+    [Authored(nameof(WordWrap))]
+    private bool _wordWrap = true;
 
     [Authored]
     private string _text = string.Empty;
@@ -43,6 +43,45 @@ public sealed class Label : Graphic, ILayoutElement
     private int _preferredWidthVersion = -1;
     private float _preferredWidthFontSize;
     private float _preferredWidth;
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize != value)
+            {
+                _fontSize = value;
+                LayoutStamp.Raise(SceneObject?.World);
+            }
+        }
+    }
+
+    public BoxAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                LayoutStamp.Raise(SceneObject?.World);
+            }
+        }
+    }
+
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap != value)
+            {
+                _wordWrap = value;
+                LayoutStamp.Raise(SceneObject?.World);
+            }
+        }
+    }
 
     /// <summary>The source text, tags included. Setting the same text again does nothing.</summary>
     public string Text
@@ -159,6 +198,7 @@ public sealed class Label : Graphic, ILayoutElement
         builder.CopyTo(0, _chars.AsSpan(0, builder.Length), builder.Length);
         _length = builder.Length;
         _textVersion++;
+        TextChanged();
         _charsAhead = true;
     }
 
@@ -257,6 +297,17 @@ public sealed class Label : Graphic, ILayoutElement
         text.CopyTo(_chars);
         _length = text.Length;
         _textVersion++;
+        TextChanged();
+    }
+
+    // The text sets the preferred size, which only a layout on the parent reads; counters that
+    // change every frame cost no layouts elsewhere.
+    private void TextChanged()
+    {
+        if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
+        {
+            LayoutStamp.Raise(SceneObject?.World);
+        }
     }
 
     private void EnsureCapacity(int length)

@@ -36,6 +36,11 @@ public sealed class NarrowLayout : Component
     private Vector2 _wideAnchorMin, _wideAnchorMax, _widePivot, _widePosition, _wideSize;
     private bool _isNarrow;
 
+    // What the last frame's check saw; the placement cannot need to change while all of it holds.
+    private int _checkedAt;
+    private float _checkedBelow;
+    private bool _checked;
+
     /// <summary>True while the narrow placement is applied.</summary>
     public bool IsNarrow => _isNarrow;
 
@@ -51,10 +56,24 @@ public sealed class NarrowLayout : Component
 
     protected internal override void OnStart() => Apply();
 
-    protected internal override void OnFrame() => Apply();
+    protected internal override void OnFrame()
+    {
+        // The canvas's width moves only with the screen, the canvas's settings or the hierarchy.
+        int stamp = LayoutStamp.Canvas(RequireWorld);
+        if (_checked && stamp == _checkedAt && NarrowBelowWidth == _checkedBelow)
+        {
+            return;
+        }
+
+        _checkedAt = stamp;
+        _checkedBelow = NarrowBelowWidth;
+        _checked = true;
+        Apply();
+    }
 
     protected internal override void OnDisabled()
     {
+        _checked = false;
         if (_isNarrow && _rect is not null)
         {
             Set(_wideAnchorMin, _wideAnchorMax, _widePivot, _widePosition, _wideSize);

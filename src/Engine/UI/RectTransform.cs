@@ -23,20 +23,50 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    [Authored]
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [Authored(nameof(AnchorMin))]
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
 
-    [Authored]
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [Authored(nameof(AnchorMax))]
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
 
-    [Authored]
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [Authored(nameof(Pivot))]
+    private Vector2 _pivot = new(0.5f, 0.5f);
 
-    [Authored]
-    public Vector2 AnchoredPosition;
+    [Authored(nameof(AnchoredPosition))]
+    private Vector2 _anchoredPosition;
 
-    [Authored]
-    public Vector2 SizeDelta = new(100f, 100f);
+    [Authored(nameof(SizeDelta))]
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => SetSizing(ref _anchorMin, value);
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => SetSizing(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => SetPlacing(ref _pivot, value);
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => SetPlacing(ref _anchoredPosition, value);
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => SetSizing(ref _sizeDelta, value);
+    }
 
     /// <summary>
     /// True while a <see cref="WorldAnchor"/> hides the node (its target is behind the camera): the
@@ -240,6 +270,30 @@ public sealed class RectTransform : Component
 
         Vector2 local = Vector2.Transform(screenPoint, inverse);
         return local.X >= 0f && local.Y >= 0f && local.X <= size.X && local.Y <= size.Y;
+    }
+
+    // Anchors and size change this node's size and so every size below it: any layout may care.
+    private void SetSizing(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            LayoutStamp.Raise(SceneObject?.World);
+        }
+    }
+
+    // The pivot and anchored position matter to a layout only when one places this node, and such
+    // a layout sits on the parent. Nodes placed every frame (world anchors) then cost no layouts.
+    private void SetPlacing(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
+            {
+                LayoutStamp.Raise(SceneObject?.World);
+            }
+        }
     }
 
     /// <summary>Where the pivot would be with a zero anchored position.</summary>

@@ -18,6 +18,9 @@ public sealed class SpriteSheetRegistry
     /// <summary>Grows whenever a sheet is added, so layouts that looked sprites up know to look again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The world whose UI uses these sheets: inline sprites size its labels.</summary>
+    internal Engine.Scenes.World? World { get; init; }
+
     public IReadOnlyList<SpriteSheet> Sheets => _order;
 
     public void Add(SpriteSheet sheet)
@@ -31,6 +34,7 @@ public sealed class SpriteSheetRegistry
         _sheets.Add(sheet.Name, sheet);
         _order.Add(sheet);
         Version++;
+        LayoutStamp.Raise(World);
     }
 
     public bool TryGetSheet(string name, out SpriteSheet sheet) => _sheets.TryGetValue(name, out sheet!);

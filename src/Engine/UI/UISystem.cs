@@ -23,6 +23,7 @@ public sealed class UISystem
     private UISystem(World world)
     {
         World = world;
+        Sprites = new SpriteSheetRegistry { World = world };
         Pointer = new UIPointer(this);
     }
 
@@ -39,17 +40,29 @@ public sealed class UISystem
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The screen size must be positive.");
             }
 
-            _screenSize = value;
+            if (_screenSize != value)
+            {
+                _screenSize = value;
+                LayoutStamp.RaiseCanvas(World);
+            }
         }
     }
 
-    public SpriteSheetRegistry Sprites { get; } = new();
+    public SpriteSheetRegistry Sprites { get; }
 
     /// <summary>How labels measure text; the host sets one backed by its font.</summary>
     public ITextMeasurer TextMeasurer
     {
         get => _textMeasurer;
-        set => _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_textMeasurer, value))
+            {
+                _textMeasurer = value;
+                LayoutStamp.Raise(World);
+            }
+        }
     }
 
     public UIPointer Pointer { get; }

@@ -24,7 +24,7 @@ public abstract class GlobalEventListener : Component
 
     protected sealed override void OnCreated()
     {
-        _onEvent = OnEvent;
+        _onEvent = Deliver;
         OnAwaken();
     }
 
@@ -40,6 +40,18 @@ public abstract class GlobalEventListener : Component
         }
 
         OnListenerEnabled();
+    }
+
+    // An event asset is shared by every world that loads it; one raised for another world (worlds
+    // side by side, each on its own thread) is not this world's.
+    private void Deliver()
+    {
+        if (World is { IsCalledFromHere: false })
+        {
+            return;
+        }
+
+        OnEvent();
     }
 
     protected sealed override void OnDisabled()

@@ -65,6 +65,8 @@ public sealed class SaveFailureNotice : Component
     {
         if (_remaining <= 0f)
         {
+            // Nothing to count down until the next failure shows the notice.
+            PauseFrameCalls();
             return;
         }
 
@@ -85,6 +87,7 @@ public sealed class SaveFailureNotice : Component
         _shown = true;
         _text.Text = _message;
         _remaining = _seconds;
+        ResumeFrameCalls();
         _panel.SetActive(true);
     }
 }

@@ -142,6 +142,8 @@ public sealed class WinScreen : Component
     {
         if (!_isLevelEnd)
         {
+            // Waits for the stars to be shown.
+            PauseFrameCalls();
             return;
         }
 
@@ -160,6 +162,7 @@ public sealed class WinScreen : Component
     private void OnStarsShown()
     {
         _isLevelEnd = true;
+        ResumeFrameCalls();
         _uiParticle?.Play();
     }
 }

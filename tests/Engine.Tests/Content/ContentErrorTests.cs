@@ -42,6 +42,8 @@ public sealed class ContentErrorTests
         // Fields.
         { "case.json", Scene("""{"type": "Holder", "_capacty": 2}"""), 7, "$.objects[0].components[0]._capacty", "unknown field '_capacty' on Holder (did you mean '_capacity'?)" },
         { "case.json", Scene("""{"type": "Holder", "NotAuthored": 2}"""), 7, "$.objects[0].components[0].NotAuthored", "unknown field 'NotAuthored' on Holder" },
+        { "case.json", Scene("""{"type": "RectTransform", "AnchorMn": [0, 0]}"""), 7, "$.objects[0].components[0].AnchorMn", "unknown field 'AnchorMn' on RectTransform (did you mean 'AnchorMin'?)" },
+        { "case.json", Scene("""{"type": "RectTransform", "_anchorMin": [0, 0]}"""), 7, "$.objects[0].components[0]._anchorMin", "unknown field '_anchorMin' on RectTransform (did you mean 'AnchorMin'?)" },
         { "case.json", Scene("""{"type": "Everything", "Settings": {"Sped": 1}}"""), 7, "$.objects[0].components[0].Settings.Sped", "unknown field 'Sped' on Settings" },
         { "case.json", "{\n  \"assets\": [\n    {\"id\": \"x\", \"type\": \"Ingredient\",\n     \"Calories\": 3}\n  ]\n}", 4, "$.assets[0].Calories", "unknown field 'Calories' on Ingredient (did you mean '_calories'?)" },
         { "case.json", "{\n  \"scene\": \"s\",\n  \"objects\": [\n    {\"name\": \"A\", \"postion\": [0, 0, 0]}\n  ]\n}", 4, "$.objects[0].postion", "unknown key 'postion' on an object" },

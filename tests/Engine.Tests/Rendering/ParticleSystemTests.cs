@@ -162,13 +162,24 @@ public sealed class ParticleSystemTests
 
         _world.Loop.Run(10, Frame);
         Assert.Equal(new[] { 5 }, stops); // emission over after 0.3 s, the burst of frame 1 gone in frame 5
+        Assert.True(system.FrameCallsPaused); // idle: out of the late calls
 
         system.Clear();
         system.Play();
+        Assert.False(system.FrameCallsPaused);
         _world.Loop.Step(Frame);
         Assert.Equal(2, system.ParticleCount);
         _world.Loop.Run(10, Frame);
         Assert.Equal(2, stops.Count);
+
+        // A single emission brings it back too: the particle ages and dies as any other.
+        system.Emit(1);
+        Assert.False(system.FrameCallsPaused);
+        _world.Loop.Step(Frame);
+        Assert.Equal(Frame, system.Particles[0].Age, 4);
+        _world.Loop.Run(4, Frame);
+        Assert.Equal(0, system.ParticleCount);
+        Assert.True(system.FrameCallsPaused);
     }
 
     [Fact]

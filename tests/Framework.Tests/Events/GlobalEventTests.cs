@@ -18,7 +18,9 @@ public sealed class GlobalEventTests
         public void HitWith(Component component) => Calls.Add($"hit {component.SceneObject.Name}");
     }
 
-    private (GlobalEventListener_CallbackList Listener, Recorder Recorder) Listen(GlobalEvent globalEvent, string name)
+    private (GlobalEventListener_CallbackList Listener, Recorder Recorder) Listen(GlobalEvent globalEvent, string name) => Listen(_world, globalEvent, name);
+
+    private static (GlobalEventListener_CallbackList Listener, Recorder Recorder) Listen(World world, GlobalEvent globalEvent, string name)
     {
         SceneObject obj = new(name);
         Recorder recorder = obj.AddComponent<Recorder>();
@@ -26,7 +28,7 @@ public sealed class GlobalEventTests
         callbacks.AddCallback(new CallbackEntry(recorder, nameof(Recorder.Hit)));
         var listener = new GlobalEventListener_CallbackList { GlobalEvent = globalEvent, Event = callbacks };
         obj.AddComponent(listener);
-        _world.Scenes.ActiveScene.AddRoot(obj);
+        world.Scenes.ActiveScene.AddRoot(obj);
         return (listener, recorder);
     }
 
@@ -131,5 +133,47 @@ public sealed class GlobalEventTests
 
         var log = (Engine.Diagnostics.RecordingLog)_world.Log;
         Assert.Contains(log.Entries, e => e.Level == Engine.Diagnostics.LogLevel.Warning && ReferenceEquals(e.Context, listener));
+    }
+
+    private sealed class Raiser : Component
+    {
+        public GlobalEvent? Event;
+
+        protected override void OnFrame() => Event?.Raise();
+    }
+
+    [Fact]
+    public void An_event_shared_by_worlds_side_by_side_reaches_only_the_world_it_was_raised_for()
+    {
+        var globalEvent = new GlobalEvent();
+        (_, Recorder here) = Listen(globalEvent, "here");
+
+        // Another world, made and stepped on its own thread, as parallel runs are.
+        World otherWorld = null!;
+        Recorder there = null!;
+        OnOwnThread(() =>
+        {
+            otherWorld = new World();
+            there = Listen(otherWorld, globalEvent, "there").Recorder;
+            otherWorld.Loop.Step(1f / 60f);
+        });
+
+        globalEvent.Raise();
+        Assert.Equal(["hit"], here.Calls);
+        Assert.Empty(there.Calls);
+
+        // Raised in the other world's frame: there only.
+        _world.CreateObject("raiser").AddComponent<Raiser>().Event = globalEvent;
+        otherWorld.CreateObject("raiser").AddComponent<Raiser>().Event = globalEvent;
+        OnOwnThread(() => otherWorld.Loop.Step(1f / 60f));
+        Assert.Equal(["hit"], there.Calls);
+        Assert.Equal(["hit"], here.Calls);
+    }
+
+    private static void OnOwnThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
     }
 }

@@ -83,6 +83,7 @@ public sealed class InteractableCuttingBoard : Component, IContinuousInteractabl
         }
 
         _activeInteractor = entity;
+        ResumeFrameCalls();
         IngredientHolder holder = entity.Get<IngredientHolder>();
         IIngredient? held = holder.HeldIngredient;
         if (held is not null)
@@ -133,6 +134,8 @@ public sealed class InteractableCuttingBoard : Component, IContinuousInteractabl
         IEntity? interactor = _activeInteractor;
         if (interactor is null)
         {
+            // Nobody cutting: idle until someone starts.
+            PauseFrameCalls();
             return;
         }
 

@@ -175,6 +175,8 @@ public sealed class InteractableStandaloneTool : Component, IInteractableAccepti
     {
         if (!IsActive)
         {
+            // Idle until the next batch starts cooking.
+            PauseFrameCalls();
             return;
         }
 
@@ -223,6 +225,7 @@ public sealed class InteractableStandaloneTool : Component, IInteractableAccepti
         _activeRecipe = recipe;
         _elapsedTime = 0f;
         IsActive = true;
+        ResumeFrameCalls();
         StartedCooking?.Invoke();
     }
 }

@@ -54,12 +54,15 @@ public sealed class DeathTrigger : Component
         _timer = TimeToRespawn;
         player.SetPlayerPosition(respawnPoint.Transform.Position);
         _playerFallen = true;
+        ResumeFrameCalls();
     }
 
     protected override void OnFrame()
     {
         if (!_playerFallen)
         {
+            // Waits for the next fall.
+            PauseFrameCalls();
             return;
         }
 

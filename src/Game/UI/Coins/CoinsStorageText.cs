@@ -48,6 +48,7 @@ public sealed class CoinsStorageText : Component
     public void Refresh()
     {
         _animationPlaying = true;
+        ResumeFrameCalls();
         Show();
     }
 
@@ -60,6 +61,7 @@ public sealed class CoinsStorageText : Component
     protected override void OnEnabled()
     {
         _animationPlaying = true;
+        ResumeFrameCalls();
         Show();
         if (_persistent)
         {
@@ -87,6 +89,8 @@ public sealed class CoinsStorageText : Component
     {
         if (!_animationPlaying)
         {
+            // Shows the amount; counts again when it changes.
+            PauseFrameCalls();
             return;
         }
 

@@ -50,6 +50,7 @@ public sealed class UnwantedDishNotice : Component
         _message.Append("Nobody ordered ").Append(string.IsNullOrEmpty(name) ? "that" : name).Append('!');
         _text.SetText(_message);
         _shownFor = 0f;
+        ResumeFrameCalls();
         if (_group is not null)
         {
             _group.Alpha = 1f;
@@ -84,6 +85,8 @@ public sealed class UnwantedDishNotice : Component
     {
         if (_shownFor < 0f)
         {
+            // Hidden: nothing to do until the next dish shows the note.
+            PauseFrameCalls();
             return;
         }
 

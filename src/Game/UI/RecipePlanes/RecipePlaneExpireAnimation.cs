@@ -80,6 +80,7 @@ public sealed class RecipePlaneExpireAnimation : Component
         _restColor = _panel?.Color ?? Color.White;
         _elapsed = 0f;
         IsPlaying = true;
+        ResumeFrameCalls();
         if (_panel is not null)
         {
             _panel.Color = _expiredColor;
@@ -90,6 +91,8 @@ public sealed class RecipePlaneExpireAnimation : Component
     {
         if (!IsPlaying)
         {
+            // Waits for its card to expire.
+            PauseFrameCalls();
             return;
         }
 
