@@ -92,6 +92,14 @@ public class PersistentModelContainer<T> : Component, IModelContainer<T>, IDurab
     public bool SaveChangesNow() => ForceSaveChanges();
 
     /// <summary>
+    /// Hands the model to the world's writer at once, without waiting for the interval or for the
+    /// disk: later writes of any file are not written before it. For a change that another file's
+    /// write must not overtake when the caller need not know the outcome (a failure is reported
+    /// at the next frame, as for a throttled write).
+    /// </summary>
+    public void QueueChangesNow() => QueueSave();
+
+    /// <summary>
     /// True at once when the last write was one at once that succeeded and no save was asked for
     /// since; otherwise <see cref="SaveChangesNow"/>. For a caller that must know its change is on
     /// disk when the store may have written it already (an unlock saves itself).

@@ -92,4 +92,29 @@ public sealed class QueuedWriteTests : IDisposable
         _files.DiskFull = true;
         Assert.False(upgrades.SaveChangesNow());
     }
+
+    [Fact]
+    public void A_save_queued_at_once_goes_to_the_writer_in_that_frame_and_lands_before_later_writes()
+    {
+        var preferences = new FilePreferences(_folder.Path, new RecordingLog(), _files, writer: _writer);
+        using var run = new SaveRun(_folder.Path, files: _files, preferences: preferences);
+        var record = new UpgradesContainer();
+        run.Place("Record", new BinaryModelSerializer().With("_fileName", "record.save"), record);
+        _ = record.Model;
+        _writer.Drain();
+        int writes = _files.Writes;
+        _files.Landed.Clear();
+
+        // The record, then (as a location change does) the preferences it must not be overtaken by.
+        record.Model.UpgradesData.Add(Board);
+        record.QueueChangesNow();
+        preferences.SetInt("LocationIndex", 1);
+        preferences.Flush();
+
+        // Nothing written on the caller's thread; both wait for the writer, the record first.
+        Assert.Equal(writes, _files.Writes);
+        Assert.Equal(2, _writer.Pending);
+        _writer.Drain();
+        Assert.Equal(new[] { "record.save", FilePreferences.FileName }, _files.Landed);
+    }
 }

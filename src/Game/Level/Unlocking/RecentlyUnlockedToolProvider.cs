@@ -8,7 +8,8 @@ namespace Core.Interaction.Tools.Unlocking;
 /// <summary>
 /// Records the tool that the location being left unlocks, just before the stored location index
 /// moves on (<see cref="LevelIndexProvider.LocationIndexIsGoingToChange"/>, listened to while
-/// enabled), written at once so it is on disk before the new location is, and remembers that it
+/// enabled), queued for writing at once so it is on disk before the new location is (the writer
+/// keeps the order; the frame does not wait for the disk), and remembers that it
 /// happened, so the hub plays the unlock after a location change. The record is cleared once the
 /// hub has played it; a record still on disk at start was earned and never played (the game was
 /// closed before the hub), so it plays at the next hub visit instead of being lost. Give the
@@ -48,7 +49,7 @@ public sealed class RecentlyUnlockedToolProvider : Component
         World world = RequireWorld;
         Location location = LevelIndexProvider.Of(world).CurrentLocation(_locationsConfig!, world.Log);
         container.Model.UnlockedTool = location.UnlockingTool?.Id;
-        container.SaveChangesNow();
+        container.QueueChangesNow();
         IsToolsUnlockedRecently = true;
     }
 
