@@ -175,15 +175,8 @@ internal static class FrameBenchmark
             }
 
             (GameContent content, IngredientLooks looks, Task<SpriteAtlas> painting) = loading.GetAwaiter().GetResult();
-            BootedGame game = GameBoot.Start(content, new GameBootSettings
+            BootedGame game = GameBoot.Start(content, GameBootSettings.Over(services) with
             {
-                Log = services.Log,
-                Preferences = services.Preferences,
-                DataFolder = services.DataFolder,
-                DeviceId = services.DeviceId,
-                Files = services.Files,
-                SaveProblems = services.SaveProblems,
-                Writer = services.Writer,
                 RethrowComponentErrors = false,
                 StartScene = kitchen,
                 Autoplay = AutoplayMode.Plan,

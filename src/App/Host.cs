@@ -120,16 +120,8 @@ internal static class Host
             BootedGame game;
             try
             {
-                game = GameBoot.Start(content, new GameBootSettings
+                game = GameBoot.Start(content, GameBootSettings.Over(services) with
                 {
-                    Log = services.Log,
-                    Preferences = services.Preferences,
-                    DataFolder = services.DataFolder,
-                    DeviceId = services.DeviceId,
-                    Files = services.Files,
-                    SaveProblems = services.SaveProblems,
-                    Writer = services.Writer,
-
                     // A running game logs a failing component and plays on.
                     RethrowComponentErrors = false,
                     StartScene = options.Scene ?? GameStart.BootstrapBuildIndex,

@@ -28,28 +28,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
-        set
-        {
-            if (_referenceResolution != value)
-            {
-                _referenceResolution = value;
-                LayoutStamp.RaiseCanvas(SceneObject?.World);
-            }
-        }
+        set => LayoutStamp.SetCanvas(ref _referenceResolution, value, SceneObject?.World);
     }
 
     /// <summary>0: scale by the width ratio; 1: by the height ratio; between: a log-space blend.</summary>
     public float MatchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set
-        {
-            if (_matchWidthOrHeight != value)
-            {
-                _matchWidthOrHeight = value;
-                LayoutStamp.RaiseCanvas(SceneObject?.World);
-            }
-        }
+        set => LayoutStamp.SetCanvas(ref _matchWidthOrHeight, value, SceneObject?.World);
     }
 
     /// <summary>The screen size in pixels this canvas covers.</summary>

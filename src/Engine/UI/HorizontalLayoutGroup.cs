@@ -203,14 +203,7 @@ public sealed class HorizontalLayoutGroup : Component, ILayoutElement
         LayoutNow();
     }
 
-    private void Set<T>(ref T field, T value)
-    {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
-        {
-            field = value;
-            LayoutStamp.Raise(SceneObject?.World);
-        }
-    }
+    private void Set<T>(ref T field, T value) => LayoutStamp.Set(ref field, value, SceneObject?.World);
 
     private static RectTransform? LaidOut(SceneObject child) =>
         child.ActiveSelf ? child.GetComponent<RectTransform>() : null;

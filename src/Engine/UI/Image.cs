@@ -166,10 +166,7 @@ public sealed class Image : Graphic, ILayoutElement
         if (!ReferenceEquals(field, value))
         {
             field = value;
-            if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
-            {
-                LayoutStamp.Raise(SceneObject?.World);
-            }
+            LayoutStamp.RaiseUnderLayout(SceneObject);
         }
     }
 }

@@ -47,40 +47,19 @@ public sealed class Label : Graphic, ILayoutElement
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize != value)
-            {
-                _fontSize = value;
-                LayoutStamp.Raise(SceneObject?.World);
-            }
-        }
+        set => LayoutStamp.Set(ref _fontSize, value, SceneObject?.World);
     }
 
     public BoxAlignment Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment != value)
-            {
-                _alignment = value;
-                LayoutStamp.Raise(SceneObject?.World);
-            }
-        }
+        set => LayoutStamp.Set(ref _alignment, value, SceneObject?.World);
     }
 
     public bool WordWrap
     {
         get => _wordWrap;
-        set
-        {
-            if (_wordWrap != value)
-            {
-                _wordWrap = value;
-                LayoutStamp.Raise(SceneObject?.World);
-            }
-        }
+        set => LayoutStamp.Set(ref _wordWrap, value, SceneObject?.World);
     }
 
     /// <summary>The source text, tags included. Setting the same text again does nothing.</summary>
@@ -302,13 +281,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     // The text sets the preferred size, which only a layout on the parent reads; counters that
     // change every frame cost no layouts elsewhere.
-    private void TextChanged()
-    {
-        if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
-        {
-            LayoutStamp.Raise(SceneObject?.World);
-        }
-    }
+    private void TextChanged() => LayoutStamp.RaiseUnderLayout(SceneObject);
 
     private void EnsureCapacity(int length)
     {

@@ -33,4 +33,37 @@ internal static class LayoutStamp
             world.LayoutStampAny++;
         }
     }
+
+    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/>; raises <see cref="Any"/> when it differs.</summary>
+    public static void Set<T>(ref T field, T value, World? world)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Raise(world);
+        }
+    }
+
+    /// <summary>As <see cref="Set"/>, for a setting that canvas-wide layouts read too.</summary>
+    public static void SetCanvas<T>(ref T field, T value, World? world)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            RaiseCanvas(world);
+        }
+    }
+
+    /// <summary>
+    /// Raises <see cref="Any"/> for a change that only a layout placing <paramref name="node"/>
+    /// reads (its preferred size, pivot or position): such a layout sits on its parent, so nodes
+    /// changed every frame elsewhere (counters, world anchors) cost no layouts.
+    /// </summary>
+    public static void RaiseUnderLayout(SceneObject? node)
+    {
+        if (node?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
+        {
+            Raise(node.World);
+        }
+    }
 }

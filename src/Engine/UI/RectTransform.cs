@@ -273,14 +273,7 @@ public sealed class RectTransform : Component
     }
 
     // Anchors and size change this node's size and so every size below it: any layout may care.
-    private void SetSizing(ref Vector2 field, Vector2 value)
-    {
-        if (field != value)
-        {
-            field = value;
-            LayoutStamp.Raise(SceneObject?.World);
-        }
-    }
+    private void SetSizing(ref Vector2 field, Vector2 value) => LayoutStamp.Set(ref field, value, SceneObject?.World);
 
     // The pivot and anchored position matter to a layout only when one places this node, and such
     // a layout sits on the parent. Nodes placed every frame (world anchors) then cost no layouts.
@@ -289,10 +282,7 @@ public sealed class RectTransform : Component
         if (field != value)
         {
             field = value;
-            if (SceneObject?.Parent?.GetComponent<HorizontalLayoutGroup>() is not null)
-            {
-                LayoutStamp.Raise(SceneObject?.World);
-            }
+            LayoutStamp.RaiseUnderLayout(SceneObject);
         }
     }
 

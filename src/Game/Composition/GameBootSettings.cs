@@ -6,8 +6,24 @@ using Engine.Platform;
 namespace DI;
 
 /// <summary>What a host hands <see cref="GameBoot.Start"/>: its platform services and how to start.</summary>
-public sealed class GameBootSettings
+public sealed record GameBootSettings
 {
+    /// <summary>Settings over a run's platform services (log, preferences, folder, device, files, save reports, writer); the rest as by default.</summary>
+    public static GameBootSettings Over(PlatformServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return new GameBootSettings
+        {
+            Log = services.Log,
+            Preferences = services.Preferences,
+            DataFolder = services.DataFolder,
+            DeviceId = services.DeviceId,
+            Files = services.Files,
+            SaveProblems = services.SaveProblems,
+            Writer = services.Writer,
+        };
+    }
+
     /// <summary>Where the world logs; null: nowhere.</summary>
     public ILog? Log { get; init; }
 
